@@ -165,6 +165,13 @@ public class Node : Component
         old.FinishDestroy();
     }
 
+    /// <summary>Links a node of a tree still being built, with no lifecycle calls.</summary>
+    internal void AttachTo(Node parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
+    }
+
     internal void Detach() => Reparent(null, keepInScene: false);
 
     private void Reparent(Node? parent, bool keepInScene = true)

@@ -1,0 +1,286 @@
+using System.Reflection;
+using Engine.Iterators;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Platform;
+using Engine.Resources;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Tasks;
+using Engine.Timing;
+using Engine.Tweens;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// The running engine: frame loop, clock, scenes, tasks, stored settings and device facts, on one backend.
+/// One host runs at a time and is reached through <see cref="Current"/>; disposing it tears everything down, so a new
+/// host starts clean. The thread that creates the host is the frame loop's thread.
+/// </summary>
+/// <remarks>
+/// A frame, in order: the clock advances and the backend reads input; <see cref="FramePhase.Input"/> hooks; starts of
+/// newly enabled components; per-frame updates; the update step (due waits, posted continuations, iterators, tweens,
+/// then <see cref="FramePhase.Update"/> hooks); <see cref="FramePhase.LateUpdate"/> hooks; the backend draws; objects
+/// destroyed during the frame are torn down; changed stored settings are written; <see cref="FramePhase.EndOfFrame"/> hooks.
+/// </remarks>
+public sealed class GameHost : IDisposable
+{
+    private static GameHost? _current;
+
+    private readonly Dictionary<FramePhase, List<Action>> _hooks = Enum.GetValues<FramePhase>().ToDictionary(p => p, _ => new List<Action>());
+    private readonly SynchronizationContext? _previousContext;
+    private readonly string? _temporaryFolder;
+    private bool _quitRequested;
+    private bool _disposed;
+
+    public GameHost(AppSettings settings, IHostBackend backend, string? temporaryFolder = null)
+    {
+        if (_current != null)
+        {
+            throw new InvalidOperationException("A game host is already running; dispose it first.");
+        }
+
+        _temporaryFolder = temporaryFolder;
+        Settings = settings;
+        Environment = AppEnvironment.FromSettings(settings);
+        Clock = new FrameClock { TargetFrameRate = settings.GetInt("TargetFrameRate", 60) };
+        Context = new FrameLoopContext(ReportError);
+        Scheduler = new FrameScheduler(Clock);
+        Lifecycle = new LifecycleDriver(this);
+        Iterators = new IteratorRunner(Clock);
+        Tweens = new TweenRunner();
+        Resources = new ResourceStore(Path.GetFullPath(settings.GetString("Resources:Folder", Path.Combine(AppContext.BaseDirectory, "Resources"))));
+        StoredSettings = new StoredSettingsFile(Path.Combine(Environment.PersistentDataFolder, "stored-settings.json"));
+        Screen = new ScreenState(settings.GetInt("Screen:Width", 720), settings.GetInt("Screen:Height", 1280), ParseRect(settings["Screen:SafeArea"]));
+        WallClock.Set(null);
+        FrameTask.ResetHandler();
+
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        _current = this;
+        Scenes = new SceneRegistry(this);
+        Backend = backend;
+        backend.Attach(this);
+    }
+
+    /// <summary>The running host.</summary>
+    /// <exception cref="InvalidOperationException">No host is running.</exception>
+    public static GameHost Current => _current ?? throw new InvalidOperationException("No game host is running.");
+
+    public static bool IsRunning => _current != null;
+
+    public AppSettings Settings { get; }
+
+    public IHostBackend Backend { get; }
+
+    public bool QuitRequested => _quitRequested;
+
+    internal AppEnvironment Environment { get; }
+    internal FrameClock Clock { get; }
+    internal FrameLoopContext Context { get; }
+    internal FrameScheduler Scheduler { get; }
+    internal LifecycleDriver Lifecycle { get; }
+    internal IteratorRunner Iterators { get; }
+    internal TweenRunner Tweens { get; }
+    internal ResourceStore Resources { get; }
+    internal StoredSettingsFile StoredSettings { get; }
+    internal ScreenState Screen { get; }
+    internal SceneRegistry Scenes { get; }
+
+    /// <summary>
+    /// A host on the headless backend for tests and tools. Unless the settings name one, the persistent data folder is a
+    /// new temporary folder, deleted when the host is disposed.
+    /// </summary>
+    public static GameHost CreateHeadless(IEnumerable<KeyValuePair<string, string?>>? settings = null)
+    {
+        var values = new Dictionary<string, string?>(settings ?? []);
+        string? temporary = null;
+        if (!values.ContainsKey("PersistentDataFolder"))
+        {
+            temporary = Path.Combine(Path.GetTempPath(), "shell-host-" + Guid.NewGuid().ToString("N"));
+            values["PersistentDataFolder"] = temporary;
+        }
+
+        return new GameHost(AppSettings.FromValues(values), new HeadlessBackend(), temporary);
+    }
+
+    /// <summary>Runs <paramref name="hook"/> at that point of every frame, after the hooks added before it.</summary>
+    public void AddFrameHook(FramePhase phase, Action hook) => _hooks[phase].Add(hook);
+
+    public void RemoveFrameHook(FramePhase phase, Action hook) => _hooks[phase].Remove(hook);
+
+    /// <summary>Runs once every static method marked <see cref="StartupOperationAttribute"/> in the given assemblies.</summary>
+    public void RunStartupOperations(IEnumerable<Assembly> assemblies)
+    {
+        const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var operations = assemblies
+            .SelectMany(SafeTypes)
+            .SelectMany(type => type.GetMethods(flags))
+            .Where(method => method.IsDefined(typeof(StartupOperationAttribute)) && method.GetParameters().Length == 0);
+        foreach (var operation in operations)
+        {
+            operation.Invoke(null, null);
+        }
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        Context.BindToCurrentThread();
+        try
+        {
+            Clock.Advance(Backend.BeginFrame());
+            RunHooks(FramePhase.Input);
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            Scheduler.Tick();
+            Context.Pump();
+            Iterators.Tick();
+            Tweens.Tick(Clock.DeltaTime);
+            RunHooks(FramePhase.Update);
+            RunHooks(FramePhase.LateUpdate);
+            Backend.EndFrame();
+            Lifecycle.FlushDestroyed();
+            SaveStoredSettings();
+            RunHooks(FramePhase.EndOfFrame);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, checked before each frame.</summary>
+    /// <exception cref="TimeoutException">It still fails after <paramref name="maxFrames"/> frames.</exception>
+    public void StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var frame = 0; !condition(); frame++)
+        {
+            if (frame >= maxFrames)
+            {
+                throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
+            }
+
+            Step();
+        }
+    }
+
+    /// <summary>
+    /// Runs frames, pausing a millisecond between them, until <paramref name="condition"/> holds: for waits on real work
+    /// elsewhere (network, disk) while game time goes on frame by frame.
+    /// </summary>
+    /// <exception cref="TimeoutException">It still fails after <paramref name="realTime"/>.</exception>
+    public void StepUntil(Func<bool> condition, TimeSpan realTime)
+    {
+        var deadline = DateTime.UtcNow + realTime;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException($"The condition did not hold within {realTime.TotalSeconds:0.#} s.");
+            }
+
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs frames until the app quits or its window is closed.</summary>
+    public void Run()
+    {
+        while (!_quitRequested && !Backend.CloseRequested)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Asks the loop to end after the current frame.</summary>
+    public void Quit() => _quitRequested = true;
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            Scenes.DestroyAll();
+            SaveStoredSettings();
+        }
+        finally
+        {
+            _disposed = true;
+            Backend.Dispose();
+            _current = null;
+            SynchronizationContext.SetSynchronizationContext(outer == Context ? _previousContext : outer);
+            if (_temporaryFolder != null && Directory.Exists(_temporaryFolder))
+            {
+                Directory.Delete(_temporaryFolder, recursive: true);
+            }
+        }
+    }
+
+    private void RunHooks(FramePhase phase)
+    {
+        var hooks = _hooks[phase];
+        for (var i = 0; i < hooks.Count; i++)
+        {
+            try
+            {
+                hooks[i]();
+            }
+            catch (Exception e)
+            {
+                ReportError(e);
+            }
+        }
+    }
+
+    private void SaveStoredSettings()
+    {
+        try
+        {
+            StoredSettings.Save();
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Stored settings could not be written: {e.Message}");
+        }
+    }
+
+    private static void ReportError(Exception error) => FrameTask.UnobservedErrorHandler(error);
+
+    private static IEnumerable<Type> SafeTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+
+    private static Rect? ParseRect(string? text)
+    {
+        var parts = text?.Split(',').Select(p => float.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return parts is { Length: 4 } ? new Rect(parts[0], parts[1], parts[2], parts[3]) : null;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Collections;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Engine.Iterators;
+
+/// <summary>Steps the per-frame iterators of one host at its update step.</summary>
+internal sealed class IteratorRunner(FrameClock clock)
+{
+    private readonly List<FrameIterator> _running = [];
+
+    public int Count => _running.Count;
+
+    public FrameIterator Start(Component owner, IEnumerator iterator)
+    {
+        var run = new FrameIterator(owner, iterator, clock);
+        if (!owner.IsActiveAndEnabled)
+        {
+            Log.Error($"Iterator not started: {owner.GetType().Name} on \"{owner.SceneObject.Name}\" is inactive.");
+            run.Stop();
+            return run;
+        }
+
+        run.Advance();
+        if (!run.IsDone)
+        {
+            _running.Add(run);
+        }
+
+        return run;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var run in _running)
+        {
+            if (run.Owner == owner)
+            {
+                run.Stop();
+            }
+        }
+    }
+
+    public void Tick()
+    {
+        if (_running.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var run in _running.ToArray())
+        {
+            if (!run.IsDone && run.ReadyToResume())
+            {
+                run.Advance();
+            }
+        }
+
+        _running.RemoveAll(run => run.IsDone);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The program's settings: "settings.json" beside the executable, overridden by environment variables with the prefix
+/// "SHELL_" ("__" separates sections) and then by command-line switches ("--Section:Key value").
+/// </summary>
+public sealed class AppSettings
+{
+    public const string EnvironmentPrefix = "SHELL_";
+
+    private readonly IConfiguration _configuration;
+
+    public AppSettings(IConfiguration configuration) => _configuration = configuration;
+
+    /// <summary>Reads the settings file beside the executable, the environment and <paramref name="args"/>.</summary>
+    public static AppSettings Load(string[] args, string? baseDirectory = null) =>
+        new(new ConfigurationBuilder()
+            .SetBasePath(baseDirectory ?? AppContext.BaseDirectory)
+            .AddJsonFile("settings.json", optional: true)
+            .AddEnvironmentVariables(EnvironmentPrefix)
+            .AddCommandLine(args)
+            .Build());
+
+    /// <summary>Settings from a table of keys and values, as tests give them.</summary>
+    public static AppSettings FromValues(IEnumerable<KeyValuePair<string, string?>> values) =>
+        new(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
+
+    public string? this[string key] => _configuration[key];
+
+    public string GetString(string key, string fallback) => _configuration[key] is { } value ? value : fallback;
+
+    public int GetInt(string key, int fallback) =>
+        int.TryParse(_configuration[key], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    public float GetFloat(string key, float fallback) =>
+        float.TryParse(_configuration[key], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    public bool GetBool(string key, bool fallback) => bool.TryParse(_configuration[key], out var value) ? value : fallback;
+
+    public TEnum GetEnum<TEnum>(string key, TEnum fallback) where TEnum : struct, Enum =>
+        Enum.TryParse<TEnum>(_configuration[key], ignoreCase: true, out var value) ? value : fallback;
+
+    /// <summary>The settings below a section, as their own settings.</summary>
+    public AppSettings Section(string name) => new(_configuration.GetSection(name));
+}

@@ -1,0 +1,11 @@
+namespace Engine.Scenes;
+
+/// <summary>How a scene load treats the scenes already loaded.</summary>
+public enum LoadSceneMode
+{
+    /// <summary>Unloads every loaded scene first; objects kept across scene loads survive.</summary>
+    Single,
+
+    /// <summary>Adds the scene beside the loaded ones.</summary>
+    Additive,
+}

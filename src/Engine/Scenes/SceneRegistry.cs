@@ -1,0 +1,99 @@
+using Engine.Hosting;
+using Engine.Serialization;
+
+namespace Engine.Scenes;
+
+/// <summary>The loaded scenes of one host, the active one, and the scene of objects kept across loads.</summary>
+internal sealed class SceneRegistry
+{
+    private readonly GameHost _host;
+    private readonly List<Scene> _loaded = [];
+
+    public SceneRegistry(GameHost host)
+    {
+        _host = host;
+        Kept = new Scene("KeptAcrossSceneLoads") { IsLoaded = true };
+        ActiveScene = new Scene("Untitled") { IsLoaded = true };
+        _loaded.Add(ActiveScene);
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    public Scene Kept { get; }
+
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public void Keep(SceneObject root)
+    {
+        if (root.RootScene == null || root.RootScene == Kept)
+        {
+            return;
+        }
+
+        root.RootScene.RemoveRoot(root);
+        root.RootScene = Kept;
+        Kept.AddRoot(root);
+    }
+
+    public Scene Load(SceneData data, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (var scene in _loaded.ToArray())
+            {
+                Unload(scene);
+            }
+        }
+
+        var loaded = new Scene(data.Name);
+        _loaded.Add(loaded);
+        if (mode == LoadSceneMode.Single || _loaded.Count == 1)
+        {
+            ActiveScene = loaded;
+        }
+
+        SceneBuilder.BuildScene(data, loaded, _host.Resources);
+        loaded.IsLoaded = true;
+        SceneLoaded?.Invoke(loaded, mode);
+        return loaded;
+    }
+
+    public void Unload(Scene scene)
+    {
+        if (!_loaded.Remove(scene))
+        {
+            return;
+        }
+
+        foreach (var root in scene.RootObjects.ToArray())
+        {
+            _host.Lifecycle.DestroyNow(root);
+        }
+
+        scene.IsLoaded = false;
+        if (ActiveScene == scene)
+        {
+            ActiveScene = _loaded.Count > 0 ? _loaded[^1] : NewEmptyScene();
+        }
+    }
+
+    public void DestroyAll()
+    {
+        foreach (var scene in _loaded.Append(Kept).ToArray())
+        {
+            foreach (var root in scene.RootObjects.ToArray())
+            {
+                _host.Lifecycle.DestroyNow(root);
+            }
+        }
+    }
+
+    private Scene NewEmptyScene()
+    {
+        var scene = new Scene("Untitled") { IsLoaded = true };
+        _loaded.Add(scene);
+        return scene;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Resources;
+using Engine.Scenes;
+
+namespace Engine.Serialization;
+
+/// <summary>
+/// Builds objects from file data: first every object and component, then the fields (so references reach any object
+/// of the file), and only then, for a scene, the lifecycle calls of whatever is active.
+/// </summary>
+internal static class SceneBuilder
+{
+    public static void BuildScene(SceneData data, Scene scene, IAssetSource assets)
+    {
+        var pending = new List<(Component Component, ComponentData Data)>();
+        var roots = data.Objects.Select(obj => Build(obj, null, pending, data.Name)).ToList();
+        ApplyFields(pending, roots, assets, data.Name);
+        var lifecycle = GameHost.Current.Lifecycle;
+        foreach (var root in roots)
+        {
+            lifecycle.ChangeHierarchy(root, () =>
+            {
+                root.RootScene = scene;
+                scene.AddRoot(root);
+            });
+        }
+    }
+
+    public static SceneObject BuildTemplate(ObjectData data, IAssetSource assets)
+    {
+        var pending = new List<(Component Component, ComponentData Data)>();
+        var root = Build(data, null, pending, data.Name);
+        ApplyFields(pending, [root], assets, data.Name);
+        return root;
+    }
+
+    private static SceneObject Build(ObjectData data, SceneObject? parent, List<(Component, ComponentData)> pending, string source)
+    {
+        var obj = new SceneObject(data.Name, scene: null, data.Active);
+        if (data.Rect is { } rect)
+        {
+            var node = (RectNode)obj.AddComponent(typeof(RectNode));
+            node.AnchorMin = Vector(rect, "anchorMin", node.AnchorMin);
+            node.AnchorMax = Vector(rect, "anchorMax", node.AnchorMax);
+            node.Pivot = Vector(rect, "pivot", node.Pivot);
+            node.SizeDelta = Vector(rect, "sizeDelta", node.SizeDelta);
+            node.AnchoredPosition = Vector(rect, "anchoredPosition", node.AnchoredPosition);
+        }
+
+        if (data.Node is { } placement)
+        {
+            obj.Node.LocalPosition = Vector(placement, "position", obj.Node.LocalPosition);
+            obj.Node.LocalScale = Vector(placement, "scale", obj.Node.LocalScale);
+        }
+
+        if (parent != null)
+        {
+            obj.Node.AttachTo(parent.Node);
+        }
+
+        foreach (var componentData in data.Components)
+        {
+            var type = TypeResolver.Find(componentData.Type);
+            if (type == null || !typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            {
+                Log.Error($"{source}: unknown component type {componentData.Type} on \"{data.Name}\".");
+                continue;
+            }
+
+            var component = obj.AttachNew((Component)Activator.CreateInstance(type, nonPublic: true)!);
+            component.SetEnabledSilently(componentData.Enabled);
+            pending.Add((component, componentData));
+        }
+
+        foreach (var child in data.Children)
+        {
+            Build(child, obj, pending, source);
+        }
+
+        return obj;
+    }
+
+    private static void ApplyFields(List<(Component Component, ComponentData Data)> pending, IReadOnlyList<SceneObject> roots, IAssetSource assets, string source)
+    {
+        var reader = new FieldReader(roots, assets, source);
+        foreach (var (component, data) in pending)
+        {
+            var members = SerializedMember.For(component.GetType());
+            foreach (var (key, value) in data.Fields)
+            {
+                var member = members.FirstOrDefault(m => m.Name == key)
+                    ?? members.FirstOrDefault(m => string.Equals(m.Name, key, StringComparison.OrdinalIgnoreCase));
+                if (member == null)
+                {
+                    Log.Warning($"{source}: {data.Type} has no field \"{key}\".");
+                    continue;
+                }
+
+                try
+                {
+                    member.Set(component, reader.Read(value, member.Type, key));
+                }
+                catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
+                {
+                    Log.Error($"{source}: field \"{key}\" of {data.Type} on \"{component.SceneObject.Name}\": {e.Message}");
+                }
+            }
+        }
+    }
+
+    private static T Vector<T>(JsonObject block, string key, T fallback) =>
+        block[key] is { } node ? node.Deserialize<T>(EngineJson.Options)! : fallback;
+}

@@ -1,0 +1,53 @@
+using Engine.Hosting;
+using Engine.Logging;
+
+namespace Engine.Tasks;
+
+/// <summary>
+/// Waits on the frame loop. Each task completes at the update step of a later frame, and code awaiting it on the
+/// frame loop resumes there. Main thread only.
+/// </summary>
+public static class FrameTask
+{
+    /// <summary>Completes at the next frame's update step.</summary>
+    public static Task NextFrame() => GameHost.Current.Scheduler.Frames(1);
+
+    /// <summary>Completes at the update step <paramref name="count"/> frames from now (at least one).</summary>
+    public static Task Frames(int count) => GameHost.Current.Scheduler.Frames(count);
+
+    /// <summary>Completes at the first update step at which <paramref name="milliseconds"/> of scaled time have passed.</summary>
+    public static Task Delay(int milliseconds) => GameHost.Current.Scheduler.Delay(milliseconds / 1000.0, ignoreTimeScale: false);
+
+    /// <summary>Like <see cref="Delay(int)"/>, in time that ignores the time scale.</summary>
+    public static Task DelayUnscaled(int milliseconds) => GameHost.Current.Scheduler.Delay(milliseconds / 1000.0, ignoreTimeScale: true);
+
+    /// <summary>Completes at the first update step, from the next frame on, at which <paramref name="condition"/> holds.</summary>
+    public static Task WaitUntil(Func<bool> condition) => GameHost.Current.Scheduler.Until(condition);
+
+    /// <summary>Where errors of forgotten tasks go; logs them by default.</summary>
+    public static Action<Exception> UnobservedErrorHandler { get; set; } = DefaultHandler;
+
+    /// <summary>Runs the task without awaiting it; an error it ends with reaches <see cref="UnobservedErrorHandler"/>.</summary>
+    public static void Forget(this Task task)
+    {
+        if (task.IsCompleted)
+        {
+            Observe(task);
+            return;
+        }
+
+        task.ContinueWith(Observe, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    internal static void ResetHandler() => UnobservedErrorHandler = DefaultHandler;
+
+    private static void Observe(Task task)
+    {
+        if (task.Exception is { } error)
+        {
+            UnobservedErrorHandler(error.InnerExceptions.Count == 1 ? error.InnerException! : error);
+        }
+    }
+
+    private static void DefaultHandler(Exception error) => Log.Exception(error);
+}
