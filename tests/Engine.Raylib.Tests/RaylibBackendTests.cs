@@ -1,0 +1,59 @@
+using Engine.Hosting;
+using Engine.Platform;
+using Rl = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Tests;
+
+public sealed class RaylibBackendTests
+{
+    [WindowFact]
+    public void WindowOpensPortraitTurnsWithTheScreenAndClosesCleanly()
+    {
+        using (var host = OpenHost())
+        {
+            host.Step(3);
+            Assert.Equal((720, 1280), (Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+
+            Screen.Orientation = ScreenOrientation.LandscapeLeft;
+            host.Step(3);
+            Assert.Equal((1280, 720), (Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+
+            Screen.Orientation = ScreenOrientation.Portrait;
+            host.Step(3);
+            Assert.Equal((720, 1280), (Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+        }
+
+        Assert.False(Rl.IsWindowReady());
+    }
+
+    [Fact]
+    public void WithoutDisplayTheBackendSaysSoInOneLine()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            var backend = RaylibBackend.TryCreate(AppSettings.FromValues([]), out var error);
+
+            Assert.Null(backend);
+            Assert.Contains("DISPLAY", error);
+            Assert.DoesNotContain('\n', error);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    internal static GameHost OpenHost(Dictionary<string, string?>? values = null)
+    {
+        values ??= [];
+        values.TryAdd("PersistentDataFolder", Path.Combine(Path.GetTempPath(), "raylib-tests-" + Guid.NewGuid().ToString("N")));
+        var settings = AppSettings.FromValues(values);
+        var backend = RaylibBackend.TryCreate(settings, out var error) ?? throw new InvalidOperationException(error);
+        return new GameHost(settings, backend);
+    }
+}

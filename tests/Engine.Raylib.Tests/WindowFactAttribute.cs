@@ -1,0 +1,13 @@
+namespace Engine.Raylib.Tests;
+
+/// <summary>A test that needs a real window; skipped, saying why, where no display can be had.</summary>
+internal sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (TestDisplay.Unavailable is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}
