@@ -48,7 +48,15 @@ internal sealed class ResourceStore(string folder) : IAssetSource
 
         if (type == typeof(SceneObject))
         {
-            return SceneBuilder.BuildTemplate(ObjectFile.ParseTemplate(File.ReadAllText(path), location), this);
+            try
+            {
+                return SceneBuilder.BuildTemplate(ObjectFile.ParseTemplate(File.ReadAllText(path), location), this, location);
+            }
+            catch (SceneFormatException e)
+            {
+                Log.Error(e.Message);
+                return null;
+            }
         }
 
         return AssetReaders.Read(type, File.ReadAllBytes(path), location);

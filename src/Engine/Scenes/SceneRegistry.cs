@@ -43,7 +43,7 @@ internal sealed class SceneRegistry
         {
             foreach (var scene in _loaded.ToArray())
             {
-                Unload(scene);
+                Unload(scene, keepAnActiveScene: false);
             }
         }
 
@@ -60,7 +60,7 @@ internal sealed class SceneRegistry
         return loaded;
     }
 
-    public void Unload(Scene scene)
+    public void Unload(Scene scene, bool keepAnActiveScene = true)
     {
         if (!_loaded.Remove(scene))
         {
@@ -73,7 +73,7 @@ internal sealed class SceneRegistry
         }
 
         scene.IsLoaded = false;
-        if (ActiveScene == scene)
+        if (ActiveScene == scene && keepAnActiveScene)
         {
             ActiveScene = _loaded.Count > 0 ? _loaded[^1] : NewEmptyScene();
         }

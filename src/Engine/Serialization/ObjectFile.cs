@@ -25,7 +25,7 @@ public static class ObjectFile
         var root = ParseRoot(json, source);
         var name = root["name"]?.GetValue<string>() ?? Path.GetFileNameWithoutExtension(source);
         var objects = root["objects"] as JsonArray ?? throw new SceneFormatException($"{source}: a scene needs an \"objects\" list.");
-        return new SceneData(name, objects.Select(node => ReadObject(node, source)).ToList());
+        return new SceneData(name, objects.Select(node => ReadObject(node, source)).ToList(), source);
     }
 
     /// <exception cref="SceneFormatException">The text is not a template file.</exception>

@@ -16,8 +16,9 @@ internal static class SceneBuilder
     public static void BuildScene(SceneData data, Scene scene, IAssetSource assets)
     {
         var pending = new List<(Component Component, ComponentData Data)>();
-        var roots = data.Objects.Select(obj => Build(obj, null, pending, data.Name)).ToList();
-        ApplyFields(pending, roots, assets, data.Name);
+        var source = data.Source.Length > 0 ? data.Source : data.Name;
+        var roots = data.Objects.Select(obj => Build(obj, null, pending, source)).ToList();
+        ApplyFields(pending, roots, assets, source);
         var lifecycle = GameHost.Current.Lifecycle;
         foreach (var root in roots)
         {
@@ -29,11 +30,11 @@ internal static class SceneBuilder
         }
     }
 
-    public static SceneObject BuildTemplate(ObjectData data, IAssetSource assets)
+    public static SceneObject BuildTemplate(ObjectData data, IAssetSource assets, string source)
     {
         var pending = new List<(Component Component, ComponentData Data)>();
-        var root = Build(data, null, pending, data.Name);
-        ApplyFields(pending, [root], assets, data.Name);
+        var root = Build(data, null, pending, source);
+        ApplyFields(pending, [root], assets, source);
         return root;
     }
 

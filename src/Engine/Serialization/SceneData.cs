@@ -1,4 +1,4 @@
 namespace Engine.Serialization;
 
-/// <summary>A parsed scene file: its name and top-level objects.</summary>
-public sealed record SceneData(string Name, IReadOnlyList<ObjectData> Objects);
+/// <summary>A parsed scene file: its name, top-level objects, and where it came from (for messages).</summary>
+public sealed record SceneData(string Name, IReadOnlyList<ObjectData> Objects, string Source = "");

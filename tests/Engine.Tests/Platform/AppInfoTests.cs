@@ -1,0 +1,60 @@
+using System.Globalization;
+using Engine.Hosting;
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+public sealed class AppInfoTests
+{
+    [Theory]
+    [InlineData("zh-CN", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-Hans", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-SG", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh-HK", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh-Hant", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh", SystemLanguage.Chinese)]
+    [InlineData("ja-JP", SystemLanguage.Japanese)]
+    [InlineData("en-US", SystemLanguage.English)]
+    [InlineData("sw", SystemLanguage.Unknown)]
+    public void Cultures_map_to_languages(string culture, SystemLanguage expected) =>
+        Assert.Equal(expected, SystemLanguages.FromCulture(CultureInfo.GetCultureInfo(culture)));
+
+    [Theory]
+    [InlineData("ChineseTraditional", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh-TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("japanese", SystemLanguage.Japanese)]
+    [InlineData("7", SystemLanguage.Unknown)]
+    [InlineData("xx-nowhere-at-all", SystemLanguage.Unknown)]
+    public void Language_settings_take_names_or_cultures(string setting, SystemLanguage expected) =>
+        Assert.Equal(expected, SystemLanguages.FromSetting(setting));
+
+    [Fact]
+    public void Settings_choose_platform_editor_flag_and_folders()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "appinfo-" + Guid.NewGuid().ToString("N"));
+        using var host = GameHost.CreateHeadless(new Dictionary<string, string?>
+        {
+            ["Platform"] = "Android",
+            ["Editor"] = "true",
+            ["PersistentDataFolder"] = data,
+            ["Language"] = "zh-CN",
+        });
+
+        Assert.Equal((AppPlatform.Android, true, data, SystemLanguage.ChineseSimplified),
+            (AppInfo.Platform, AppInfo.IsEditor, AppInfo.PersistentDataFolder, AppInfo.SystemLanguage));
+    }
+
+    [Fact]
+    public void Turning_to_landscape_swaps_the_screen_size()
+    {
+        using var host = GameHost.CreateHeadless();
+        Assert.Equal((720, 1280), (Screen.Width, Screen.Height));
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+        Screen.Orientation = ScreenOrientation.LandscapeRight;
+        Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+        Screen.Orientation = ScreenOrientation.Portrait;
+        Assert.Equal((720, 1280), (Screen.Width, Screen.Height));
+    }
+}

@@ -1,0 +1,95 @@
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+public sealed class StoredSettingsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "stored-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    private GameHost Host() => GameHost.CreateHeadless(new Dictionary<string, string?> { ["PersistentDataFolder"] = _folder });
+
+    private string FilePath => Path.Combine(_folder, "stored-settings.json");
+
+    [Fact]
+    public void Values_are_written_at_the_end_of_the_frame_and_read_by_the_next_run()
+    {
+        using (var host = Host())
+        {
+            StoredSettings.SetInt("MusicVolume", 3);
+            StoredSettings.SetFloat("EffectVolume", 0.5f);
+            StoredSettings.SetString("UserId", "用户-1");
+            Assert.False(File.Exists(FilePath));
+            host.Step();
+            Assert.True(File.Exists(FilePath));
+            StoredSettings.SetString("UserId", "changed before quit");
+        }
+
+        using (Host())
+        {
+            Assert.Equal(3, StoredSettings.GetInt("MusicVolume"));
+            Assert.Equal(0.5f, StoredSettings.GetFloat("EffectVolume"));
+            Assert.Equal("changed before quit", StoredSettings.GetString("UserId"));
+            Assert.Equal("fallback", StoredSettings.GetString("Missing", "fallback"));
+        }
+    }
+
+    [Fact]
+    public void A_key_holds_one_kind_at_a_time()
+    {
+        using var host = Host();
+        StoredSettings.SetInt("k", 1);
+        StoredSettings.SetString("k", "text");
+        Assert.Equal(0, StoredSettings.GetInt("k"));
+        Assert.Equal("text", StoredSettings.GetString("k"));
+        StoredSettings.DeleteKey("k");
+        Assert.False(StoredSettings.HasKey("k"));
+    }
+
+    [Theory]
+    [InlineData("{\"Ints\":{\"a\":1},\"Strings\":{\"b\":")]
+    [InlineData("garbage")]
+    [InlineData("")]
+    [InlineData("{\"Ints\":{\"a\":\"not a number\"}}")]
+    public void A_damaged_file_gives_defaults_one_warning_and_a_kept_copy(string damaged)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, damaged);
+        using var log = new LogCapture();
+
+        using (Host())
+        {
+            Assert.Equal(0, StoredSettings.GetInt("a"));
+            StoredSettings.SetInt("a", 5);
+        }
+
+        Assert.Single(log.Of(LogKind.Warning));
+        Assert.Equal(damaged, File.ReadAllText(FilePath + ".damaged"));
+        using (Host())
+        {
+            Assert.Equal(5, StoredSettings.GetInt("a"));
+        }
+    }
+
+    [Fact]
+    public void Writing_replaces_the_file_whole_and_leaves_no_temporary_file()
+    {
+        using var host = Host();
+        StoredSettings.SetString("big", new string('x', 100_000));
+        host.Step();
+        StoredSettings.SetString("big", "small");
+        host.Step();
+
+        Assert.Equal(["stored-settings.json"], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Contains("small", File.ReadAllText(FilePath));
+    }
+}

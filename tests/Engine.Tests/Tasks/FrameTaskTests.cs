@@ -1,0 +1,99 @@
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Tasks;
+using Engine.Timing;
+
+namespace Engine.Tests.Tasks;
+
+public sealed class FrameTaskTests : IDisposable
+{
+    private readonly GameHost _host = GameHost.CreateHeadless();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Frame_waits_complete_at_the_update_step_of_the_frame_they_name()
+    {
+        var started = Clock.Frame;
+        var next = FrameTask.NextFrame();
+        var third = FrameTask.Frames(3);
+
+        _host.Step();
+        Assert.True(next.IsCompleted);
+        Assert.False(third.IsCompleted);
+        _host.Step(2);
+        Assert.True(third.IsCompleted);
+        Assert.Equal(started + 3, Clock.Frame);
+    }
+
+    [Fact]
+    public void Delays_follow_scaled_time_and_stop_with_a_time_scale_of_zero()
+    {
+        var scaled = FrameTask.Delay(100);
+        var unscaled = FrameTask.DelayUnscaled(100);
+        Clock.TimeScale = 0;
+        _host.Step(30);
+        Assert.False(scaled.IsCompleted);
+        Assert.True(unscaled.IsCompleted);
+
+        Clock.TimeScale = 2;
+        var frames = 0;
+        for (; !scaled.IsCompleted && frames < 10; frames++)
+        {
+            _host.Step();
+        }
+
+        Assert.InRange(frames, 3, 4);
+    }
+
+    [Fact]
+    public void Awaiting_code_resumes_on_the_frame_loop_thread()
+    {
+        var loopThread = Environment.CurrentManagedThreadId;
+        var seen = new List<int>();
+
+        async Task Work()
+        {
+            await FrameTask.NextFrame();
+            seen.Add(Environment.CurrentManagedThreadId);
+            await Task.Run(() => Thread.Sleep(5));
+            seen.Add(Environment.CurrentManagedThreadId);
+            await FrameTask.Delay(50);
+            seen.Add(Environment.CurrentManagedThreadId);
+        }
+
+        var work = Work();
+        _host.StepUntil(() => work.IsCompleted, TimeSpan.FromSeconds(5));
+        Assert.Equal([loopThread, loopThread, loopThread], seen);
+    }
+
+    [Fact]
+    public void A_forgotten_task_that_fails_reaches_the_log()
+    {
+        using var log = new LogCapture();
+        async Task Fail()
+        {
+            await FrameTask.NextFrame();
+            throw new InvalidOperationException("boom");
+        }
+
+        Fail().Forget();
+        _host.Step();
+
+        Assert.Contains(log.Messages, m => m.Kind == LogKind.Exception && m.Text.Contains("boom"));
+    }
+
+    [Fact]
+    public void Wait_until_checks_its_condition_from_the_next_frame_on()
+    {
+        var ready = true;
+        var wait = FrameTask.WaitUntil(() => ready);
+        Assert.False(wait.IsCompleted);
+        ready = false;
+        _host.Step(2);
+        Assert.False(wait.IsCompleted);
+        ready = true;
+        _host.Step();
+        Assert.True(wait.IsCompleted);
+    }
+}
