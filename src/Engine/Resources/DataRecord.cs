@@ -13,9 +13,11 @@ public abstract class DataRecord : EngineObject
     }
 
     /// <summary>Runs when the engine has created the record and filled its fields.</summary>
-    protected internal virtual void OnCreated()
+    protected virtual void OnCreated()
     {
     }
 
     internal void MarkLoaded() => MarkEngineMade();
+
+    internal void RunCreated() => OnCreated();
 }

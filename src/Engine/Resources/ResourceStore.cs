@@ -73,7 +73,7 @@ internal sealed class ResourceStore(string folder) : IAssetSource
             }
 
             record.MarkLoaded();
-            record.OnCreated();
+            record.RunCreated();
             return record;
         }
         catch (JsonException e)

@@ -33,7 +33,7 @@ internal sealed class LifecycleDriver(GameHost host)
         if (!component.Created)
         {
             component.Created = true;
-            component.OnCreate();
+            component.RunCreate();
             if (component.DestroyRequested || owner.DestroyRequested || !owner.ActiveInHierarchy)
             {
                 return;
@@ -57,7 +57,7 @@ internal sealed class LifecycleDriver(GameHost host)
             _startQueue.Add(component);
         }
 
-        component.OnEnable();
+        component.RunEnable();
     }
 
     public void Deactivate(Component component)
@@ -70,7 +70,7 @@ internal sealed class LifecycleDriver(GameHost host)
         component.Live = false;
         _updatersDirty |= component.InUpdateList;
         host.Iterators.StopAll(component);
-        component.OnDisable();
+        component.RunDisable();
     }
 
     /// <summary>Applies a change to an object's activity or parent and brings its subtree's components in line.</summary>
@@ -122,7 +122,7 @@ internal sealed class LifecycleDriver(GameHost host)
             if (component.Live && !component.Started)
             {
                 component.Started = true;
-                component.OnStart();
+                component.RunStart();
             }
         }
     }
@@ -148,7 +148,7 @@ internal sealed class LifecycleDriver(GameHost host)
             var component = _updaters[i];
             if (component.Live)
             {
-                component.OnUpdate();
+                component.RunUpdate();
             }
         }
     }
@@ -224,7 +224,7 @@ internal sealed class LifecycleDriver(GameHost host)
         host.Iterators.StopAll(component);
         if (component.Created)
         {
-            component.OnDestroy();
+            component.RunDestroy();
         }
 
         component.FinishDestroy();
@@ -276,6 +276,6 @@ internal sealed class LifecycleDriver(GameHost host)
 
     private static bool HasUpdate(Component component) =>
         UpdatesByType.GetOrAdd(component.GetType(), static type =>
-            type.GetMethod(nameof(Component.OnUpdate), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!
+            type.GetMethod("OnUpdate", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!
                 .DeclaringType != typeof(Component));
 }

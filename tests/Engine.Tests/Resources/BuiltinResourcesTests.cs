@@ -10,7 +10,7 @@ public sealed class Tuning : DataRecord
     public string Name = "";
     public bool CreatedCalled;
 
-    protected internal override void OnCreated() => CreatedCalled = true;
+    protected override void OnCreated() => CreatedCalled = true;
 }
 
 public sealed class BuiltinResourcesTests : IDisposable

@@ -27,15 +27,15 @@ public class Probe : Component
         }
     }
 
-    protected internal override void OnCreate() => Journal.Add($"{Label}:Create");
+    protected override void OnCreate() => Journal.Add($"{Label}:Create");
 
-    protected internal override void OnEnable() => Journal.Add($"{Label}:Enable");
+    protected override void OnEnable() => Journal.Add($"{Label}:Enable");
 
-    protected internal override void OnStart() => Journal.Add($"{Label}:Start");
+    protected override void OnStart() => Journal.Add($"{Label}:Start");
 
-    protected internal override void OnDisable() => Journal.Add($"{Label}:Disable");
+    protected override void OnDisable() => Journal.Add($"{Label}:Disable");
 
-    protected internal override void OnDestroy() => Journal.Add($"{Label}:Destroy");
+    protected override void OnDestroy() => Journal.Add($"{Label}:Destroy");
 }
 
 /// <summary>A probe with a per-frame call.</summary>
@@ -43,7 +43,7 @@ public sealed class UpdatingProbe : Probe
 {
     public int Updates;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         Updates++;
         Journal.Add($"{Label}:Update");
