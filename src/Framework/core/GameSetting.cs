@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+using Engine.Hosting;
+using Engine.Packages;
+using Engine.Platform;
+using Engine.Resources;
+using Engine.Timing;
+
+namespace Zelkor;
+
+/// <summary>
+/// The built-in settings record "GameSetting" (run modes, channel, content version) and the content-server addresses
+/// derived from it. Read-only at run time; outside the editor the record puts every package in host-server mode as it
+/// is loaded. Main thread only.
+/// </summary>
+/// <remarks>
+/// Server layout under the base address: Quillmarsh/Channel/{channel}/{version}/Patch, …/SubPatch/{package},
+/// …/GameConfig.txt, …/SubConfig/{package}.txt, and Quillmarsh/Resources/{package} shared by all channels and versions.
+/// </remarks>
+public sealed class GameSetting : DataRecord
+{
+    /// <summary>The program setting that holds the content server's base address.</summary>
+    public const string BaseAddressSetting = "Content:BaseAddress";
+
+    // The local dev server; a release's settings name the object store's HTTPS address instead.
+    private const string DefaultBaseAddress = "http://127.0.0.1:5080/";
+
+    private static GameSetting? _inst;
+    private static string _lang = string.Empty;
+
+    /// <summary>Run mode of the lobby package inside the editor.</summary>
+    public RunMode LBPlayMode { get; init; }
+
+    /// <summary>Run mode of every package outside the editor (always host server there), and of sub-games inside it.</summary>
+    [JsonInclude]
+    public RunMode PlayMode { get; private set; }
+
+    public EChannel Channel { get; init; }
+
+    /// <summary>The content version: the version folder under the channel folder.</summary>
+    public string Version { get; init; } = "1.0.1";
+
+    /// <summary>Offered to the downloaded code; nothing here reads it.</summary>
+    public bool EncryptPlayerData { get; init; }
+
+    /// <summary>
+    /// The record, loaded from the built-in resources on first use and again whenever the loaded one has been destroyed.
+    /// Each load also fixes <see cref="Lang"/>. None while the resource is missing; every later read tries again.
+    /// </summary>
+    public static GameSetting? Inst
+    {
+        get
+        {
+            if (IsAlive(_inst))
+            {
+                return _inst;
+            }
+
+            _inst = DataAssetUtil.LoadData<GameSetting>(isRuntime: true);
+            _lang = GetSystemLanguage();
+            return _inst;
+        }
+    }
+
+    /// <summary>The device language as of the last load: "SC", "TC" or "EN".</summary>
+    public string Lang => _lang;
+
+    public string ProjectName => "Quillmarsh";
+
+    /// <summary>The project folder on the content server (no trailing "/").</summary>
+    public string CDNHost => BaseAddress() + ProjectName;
+
+    /// <summary>The folder of this record's channel.</summary>
+    public string ChannelUrl => CDNHost + "/Channel/" + Channel;
+
+    /// <summary>The patch folder of a package: the lobby's ("Lobby", exact case) or a sub-game's.</summary>
+    public string PatchUrl(string pkgName) => pkgName == Constant.LobbyName
+        ? VersionUrl + "/Patch"
+        : VersionUrl + "/SubPatch/" + Segment(pkgName);
+
+    /// <summary>
+    /// The configuration text of a package, with the current Unix time in seconds as the whole query, so each second
+    /// gives a fresh address.
+    /// </summary>
+    public string ConfigUrl(string pkgName)
+    {
+        var stamp = WallClock.UnixSeconds.ToString(CultureInfo.InvariantCulture);
+        return pkgName == Constant.LobbyName
+            ? VersionUrl + "/GameConfig.txt?" + stamp
+            : VersionUrl + "/SubConfig/" + Segment(pkgName) + ".txt?" + stamp;
+    }
+
+    /// <summary>The remote resources folder of a package; the same for every channel and version.</summary>
+    public string ResUrl(string pkgName) => CDNHost + "/Resources/" + Segment(pkgName);
+
+    internal static void ResetStatics()
+    {
+        _inst = null;
+        _lang = string.Empty;
+    }
+
+    protected override void OnCreated()
+    {
+        if (!AppInfo.IsEditor)
+        {
+            PlayMode = RunMode.HostServer;
+        }
+    }
+
+    private string VersionUrl => ChannelUrl + "/" + Version;
+
+    private static string BaseAddress()
+    {
+        var address = GameHost.Current.Settings[BaseAddressSetting];
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            return DefaultBaseAddress;
+        }
+
+        address = address.Trim();
+        return address.EndsWith('/') ? address : address + "/";
+    }
+
+    // Package names come from the remote configuration; escaped, they can only name one folder.
+    private static string Segment(string pkgName) => Uri.EscapeDataString(pkgName);
+
+    private static string GetSystemLanguage() => AppInfo.SystemLanguage switch
+    {
+        SystemLanguage.ChineseSimplified => "SC",
+        SystemLanguage.ChineseTraditional or SystemLanguage.Chinese => "TC",
+        _ => "EN",
+    };
+}
