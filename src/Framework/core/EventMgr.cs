@@ -16,11 +16,11 @@ public partial class EventMgr
 
     /// <summary>
     /// Removes the listener last registered under <paramref name="tag"/> from <paramref name="evt"/>; the tag keeps
-    /// naming that listener. An unknown tag is ignored.
+    /// naming that listener. An unknown or missing tag is ignored.
     /// </summary>
-    public void OffByTag(Enum evt, string tag)
+    public void OffByTag(Enum evt, string? tag)
     {
-        if (tagDict.TryGetValue(tag, out var listener))
+        if (tag is not null && tagDict.TryGetValue(tag, out var listener))
         {
             RemoveListener(evt, listener);
         }

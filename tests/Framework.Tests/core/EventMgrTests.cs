@@ -202,6 +202,7 @@ public class EventMgrTests
 
         _bus.OffByTag(E.A, "tag");
         _bus.OffByTag(E.A, "never registered");
+        _bus.OffByTag(E.A, null);
         _bus.Emit(E.A);
 
         Assert.Equal(["first"], _calls);
