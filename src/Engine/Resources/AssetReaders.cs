@@ -23,20 +23,37 @@ public static class AssetReaders
     /// <summary>Reads <paramref name="bytes"/> as an asset of <paramref name="type"/>; none if no reader fits or it fails.</summary>
     public static Asset? Read(Type type, byte[] bytes, string name)
     {
+        var asset = TryRead(type, bytes, name, out var error);
+        if (asset == null)
+        {
+            Log.Error(error);
+        }
+
+        return asset;
+    }
+
+    /// <summary>
+    /// Like <see cref="Read"/> but logs nothing: on failure gives none and says why in <paramref name="error"/>.
+    /// Readers keep no state, so this may run on any thread.
+    /// </summary>
+    public static Asset? TryRead(Type type, byte[] bytes, string name, out string error)
+    {
         var reader = Find(type);
         if (reader == null)
         {
-            Log.Error($"No reader for assets of kind {type.Name} ({name}).");
+            error = $"No reader for assets of kind {type.Name} ({name}).";
             return null;
         }
 
         try
         {
-            return reader(bytes, name);
+            var asset = reader(bytes, name);
+            error = asset == null ? $"Could not read {name} as {type.Name}." : string.Empty;
+            return asset;
         }
         catch (Exception e)
         {
-            Log.Error($"Could not read {name} as {type.Name}: {e.Message}");
+            error = $"Could not read {name} as {type.Name}: {e.Message}";
             return null;
         }
     }
