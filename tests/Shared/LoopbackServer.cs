@@ -58,7 +58,7 @@ internal sealed class LoopbackServer : IAsyncDisposable
     {
         var server = new LoopbackServer(extraRoutes);
         await server._app.StartAsync();
-        var addresses = server._app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>();
+        var addresses = server._app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!;
         server.BaseAddress = addresses.Addresses.Single().Replace("[::1]", "127.0.0.1", StringComparison.Ordinal);
         return server;
     }

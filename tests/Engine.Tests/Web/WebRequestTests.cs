@@ -1,0 +1,216 @@
+using System.Text;
+using Engine.Hosting;
+using Engine.Resources;
+using Engine.Web;
+using TestSupport;
+
+namespace Engine.Tests.Web;
+
+public sealed class WebRequestTests : IAsyncLifetime
+{
+    private LoopbackServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LoopbackServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Theory]
+    [InlineData("/ok", 200, "hello", "")]
+    [InlineData("/empty", 200, "", "")]
+    [InlineData("/redirect", 200, "hello", "")]
+    [InlineData("/missing", 404, "", "HTTP/1.1 404 Not Found")]
+    [InlineData("/fail", 500, "", "HTTP/1.1 500 Internal Server Error")]
+    public void A_reply_gives_its_status_text_and_error(string path, int status, string text, string error)
+    {
+        using var host = GameHost.CreateHeadless();
+        using var request = Run(host, new WebRequest(_server.Url(path)));
+
+        Assert.Equal(status, request.StatusCode);
+        Assert.Equal(error, request.Error);
+        Assert.Equal(text, request.Text);
+    }
+
+    [Fact]
+    public void The_outcome_appears_only_at_an_update_step_of_the_loop()
+    {
+        using var host = GameHost.CreateHeadless();
+        using var request = new WebRequest(_server.Url("/ok")).Send();
+        var loopThread = Environment.CurrentManagedThreadId;
+        int? completedOn = null;
+        request.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
+
+        // The server has long answered, but nothing reaches the request until the loop runs.
+        SpinWait.SpinUntil(() => _server.CountOf("/ok") == 1, TimeSpan.FromSeconds(5));
+        Thread.Sleep(200);
+        Assert.False(request.IsDone);
+        Assert.Empty(request.Bytes);
+
+        host.StepUntil(() => request.IsDone, TimeSpan.FromSeconds(10));
+        Assert.Equal(loopThread, completedOn);
+        Assert.Equal("hello", request.Text);
+    }
+
+    [Theory]
+    [InlineData("POST", "{\"a\":1}", "application/json")]
+    [InlineData("PUT", "plain", "text/plain")]
+    [InlineData("POST", null, "application/json")]
+    [InlineData("POST", null, null)]
+    public void The_verb_headers_and_body_go_out_as_set(string method, string? body, string? contentType)
+    {
+        using var host = GameHost.CreateHeadless();
+        var request = new WebRequest(_server.Url("/echo"), method) { UploadBody = body == null ? null : Encoding.UTF8.GetBytes(body) };
+        request.SetRequestHeader("X-Probe", "42");
+        if (contentType != null)
+        {
+            request.SetRequestHeader("Content-Type", contentType);
+        }
+
+        using var done = Run(host, request);
+
+        var received = Assert.Single(_server.Requests);
+        Assert.Equal(method, received.Method);
+        Assert.Equal("42", received.Headers["X-Probe"]);
+        Assert.Equal(contentType, received.Headers.GetValueOrDefault("Content-Type"));
+        Assert.Equal(body ?? string.Empty, Encoding.UTF8.GetString(received.Body));
+        Assert.Equal(body ?? string.Empty, done.Text);
+    }
+
+    [Fact]
+    public void A_query_goes_out_as_written()
+    {
+        using var host = GameHost.CreateHeadless();
+        using var request = Run(host, new WebRequest(_server.Url("/ok?key=k&fields=a,b%5Bcode,name%5D")));
+
+        Assert.Equal("?key=k&fields=a,b%5Bcode,name%5D", Assert.Single(_server.Requests).Query);
+    }
+
+    [Fact]
+    public void Progress_follows_the_received_part_of_a_body_of_known_length()
+    {
+        using var host = GameHost.CreateHeadless();
+        using var request = new WebRequest(_server.Url("/sized")).Send();
+        Assert.Equal(0f, request.DownloadProgress);
+
+        host.StepUntil(() => request.DownloadProgress >= 0.5f, TimeSpan.FromSeconds(10));
+        Assert.Equal(0.5f, request.DownloadProgress);
+        Assert.False(request.IsDone);
+
+        _server.ReleaseSized();
+        host.StepUntil(() => request.IsDone, TimeSpan.FromSeconds(10));
+        Assert.Equal(1f, request.DownloadProgress);
+        Assert.Equal(LoopbackServer.SizedLength, request.Bytes.Length);
+        Assert.Empty(request.Error);
+    }
+
+    [Fact]
+    public void A_server_that_sends_headers_and_then_nothing_times_out()
+    {
+        using var host = GameHost.CreateHeadless();
+        using var request = Run(host, new WebRequest(_server.Url("/stall")) { Timeout = 1 });
+
+        Assert.Equal("Request timed out after 1 s", request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Theory]
+    [InlineData("/sized", 1000)] // announced length over the limit: refused before the body is read
+    [InlineData("/slow", 20)] // no length announced: stopped once the limit is passed
+    public void A_reply_over_the_size_limit_fails(string path, int limit)
+    {
+        using var host = GameHost.CreateHeadless(new Dictionary<string, string?> { [WebRequest.MaxReplyBytesSetting] = limit.ToString() });
+        using var request = Run(host, new WebRequest(_server.Url(path)));
+
+        Assert.Contains($"larger than the limit of {limit} bytes", request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void Failed_transfers_report_an_error_and_no_bytes()
+    {
+        using var host = GameHost.CreateHeadless();
+        var closedPort = FreePort();
+        using var refused = new WebRequest($"http://127.0.0.1:{closedPort}/ok").Send();
+        using var cut = new WebRequest(_server.Url("/cut")).Send();
+        host.StepUntil(() => refused.IsDone && cut.IsDone, TimeSpan.FromSeconds(10));
+
+        Assert.StartsWith("Cannot connect to the server", refused.Error);
+        Assert.NotEmpty(cut.Error);
+        Assert.Empty(cut.Bytes);
+    }
+
+    [Fact]
+    public void Disposing_a_running_request_aborts_it()
+    {
+        using var host = GameHost.CreateHeadless();
+        var request = new WebRequest(_server.Url("/stall")).Send();
+        host.StepUntil(() => _server.CountOf("/stall") == 1, TimeSpan.FromSeconds(10));
+
+        request.Dispose();
+        host.StepUntil(() => request.IsDone, TimeSpan.FromSeconds(10));
+
+        Assert.Equal("Request aborted", request.Error);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Local_files_are_read_by_file_address_and_by_plain_path(bool fileScheme)
+    {
+        using var host = GameHost.CreateHeadless();
+        var path = Path.Combine(AppInfoFolder(), "note.txt");
+        File.WriteAllText(path, "\uFEFFlocal text");
+        using var found = Run(host, new WebRequest((fileScheme ? "file://" : string.Empty) + path));
+        using var missing = Run(host, new WebRequest((fileScheme ? "file://" : string.Empty) + path + ".gone"));
+        using var empty = Run(host, new WebRequest(fileScheme ? "file://" : string.Empty));
+
+        Assert.Equal(("", "local text"), (found.Error, found.Text));
+        Assert.NotEmpty(missing.Error);
+        Assert.NotEmpty(empty.Error);
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/a")]
+    [InlineData("http://exa mple:port/")]
+    public void An_address_it_cannot_reach_is_refused_at_send(string url) =>
+        Assert.Throws<ArgumentException>(() => new WebRequest(url).Send());
+
+    [Fact]
+    public void A_reply_decodes_into_the_asset_kind_asked_for_or_fails()
+    {
+        AssetReaders.Register(static (bytes, name) =>
+            bytes.AsSpan().StartsWith("PIC"u8) ? new Picture(name) : throw new InvalidDataException("not a picture"));
+        using var host = GameHost.CreateHeadless();
+        _server.Files["good.pic"] = "PIC..."u8.ToArray();
+        _server.Files["bad.pic"] = "garbage"u8.ToArray();
+
+        using var good = Run(host, new WebRequest(_server.Url("/files/good.pic")) { DecodeAs = typeof(Picture) });
+        using var bad = Run(host, new WebRequest(_server.Url("/files/bad.pic")) { DecodeAs = typeof(Picture) });
+
+        Assert.Equal("good.pic", Assert.IsType<Picture>(good.Asset).Name);
+        Assert.Empty(good.Error);
+        Assert.Null(bad.Asset);
+        Assert.Equal("Could not read bad.pic as Picture: not a picture", bad.Error);
+    }
+
+    private static WebRequest Run(GameHost host, WebRequest request)
+    {
+        request.Send();
+        host.StepUntil(() => request.IsDone, TimeSpan.FromSeconds(10));
+        return request;
+    }
+
+    private static string AppInfoFolder()
+    {
+        Directory.CreateDirectory(Engine.Platform.AppInfo.PersistentDataFolder);
+        return Engine.Platform.AppInfo.PersistentDataFolder;
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private sealed class Picture(string name) : Asset(name);
+}
