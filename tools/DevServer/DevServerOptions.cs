@@ -1,0 +1,58 @@
+namespace DevServer;
+
+/// <summary>Settings of the dev server, read once at start from appsettings.json, the environment and the command line.</summary>
+internal sealed record DevServerOptions
+{
+    /// <summary>Short command-line switches for the settings.</summary>
+    public static readonly IDictionary<string, string> SwitchMappings = new Dictionary<string, string>
+    {
+        ["--port"] = "DevServer:Port",
+        ["--content"] = "DevServer:Content",
+        ["--data"] = "DevServer:Data",
+        ["--max-body-bytes"] = "DevServer:MaxBodyBytes",
+        ["--api-key"] = "IpLookup:ApiKey",
+    };
+
+    /// <summary>Port on 127.0.0.1; 0 picks a free one.</summary>
+    public int Port { get; init; } = 5080;
+
+    /// <summary>Absolute path of the folder served at the root address; must exist.</summary>
+    public required string ContentFolder { get; init; }
+
+    /// <summary>Absolute path of the folder that holds the database; created when missing.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Largest request body accepted; larger ones get 413.</summary>
+    public long MaxBodyBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>The key the IP lookup accepts.</summary>
+    public string IpLookupApiKey { get; init; } = "dev-key";
+
+    /// <summary>Reads the settings; relative folders are taken from the current directory.</summary>
+    /// <exception cref="InvalidOperationException">A value does not convert, is out of range or the content folder is missing.</exception>
+    public static DevServerOptions From(IConfiguration config)
+    {
+        var options = new DevServerOptions
+        {
+            Port = config.GetValue("DevServer:Port", 5080),
+            ContentFolder = Path.GetFullPath(config["DevServer:Content"] ?? ".dev/content"),
+            DataFolder = Path.GetFullPath(config["DevServer:Data"] ?? ".dev/data"),
+            MaxBodyBytes = config.GetValue("DevServer:MaxBodyBytes", 1024L * 1024),
+            IpLookupApiKey = config["IpLookup:ApiKey"] ?? "dev-key",
+        };
+        if (options.Port is < 0 or > 65535)
+        {
+            throw new InvalidOperationException($"port out of range: {options.Port}");
+        }
+        if (options.MaxBodyBytes < 1)
+        {
+            throw new InvalidOperationException($"body size limit must be positive: {options.MaxBodyBytes}");
+        }
+        // A mistyped folder should stop the server, not serve an empty tree.
+        if (!Directory.Exists(options.ContentFolder))
+        {
+            throw new InvalidOperationException($"content folder not found: {options.ContentFolder}");
+        }
+        return options;
+    }
+}
