@@ -11,11 +11,11 @@ using Microsoft.Extensions.Logging;
 namespace TestSupport;
 
 /// <summary>What the server received: verb, path, raw query, headers and body.</summary>
-internal sealed record ReceivedRequest(string Method, string Path, string Query, IReadOnlyDictionary<string, string> Headers, byte[] Body);
+public sealed record ReceivedRequest(string Method, string Path, string Query, IReadOnlyDictionary<string, string> Headers, byte[] Body);
 
 /// <summary>
 /// A real HTTP server (Kestrel) on 127.0.0.1 at a free port, with the routes the web tests need plus any a test adds,
-/// recording every request it receives.
+/// recording every request it receives. Use it as a class fixture; a subclass adds routes.
 /// </summary>
 /// <remarks>
 /// Routes: "/ok" (200, "hello"), "/empty" (200, no body), "/missing" (404), "/fail" (500, a body), "/slow" (a body
@@ -24,15 +24,22 @@ internal sealed record ReceivedRequest(string Method, string Path, string Query,
 /// is called), "/cut" (a body that ends before its announced length), "/echo" (the request body back, with its
 /// content type in "X-Content-Type"), and "/files/{name}" (the bytes of <see cref="Files"/>[name]).
 /// </remarks>
-internal sealed class LoopbackServer : IAsyncDisposable
+public class LoopbackServer : IAsyncLifetime
 {
     public const int SizedLength = 4000;
 
-    private readonly WebApplication _app;
     private readonly ConcurrentQueue<ReceivedRequest> _requests = new();
+    private WebApplication? _app;
     private TaskCompletionSource _sizedGate = NewGate();
 
-    private LoopbackServer(Action<WebApplication>? extraRoutes)
+    /// <summary>Bytes served under "/files/{name}"; tests fill it before they ask.</summary>
+    public ConcurrentDictionary<string, byte[]> Files { get; } = new();
+
+    public string BaseAddress { get; private set; } = string.Empty;
+
+    public IReadOnlyList<ReceivedRequest> Requests => [.. _requests];
+
+    public async Task InitializeAsync()
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -44,23 +51,9 @@ internal sealed class LoopbackServer : IAsyncDisposable
             await next(context);
         });
         MapRoutes(_app);
-        extraRoutes?.Invoke(_app);
-    }
-
-    /// <summary>Bytes served under "/files/{name}"; tests fill it before they ask.</summary>
-    public ConcurrentDictionary<string, byte[]> Files { get; } = new();
-
-    public string BaseAddress { get; private set; } = string.Empty;
-
-    public IReadOnlyList<ReceivedRequest> Requests => [.. _requests];
-
-    public static async Task<LoopbackServer> StartAsync(Action<WebApplication>? extraRoutes = null)
-    {
-        var server = new LoopbackServer(extraRoutes);
-        await server._app.StartAsync();
-        var addresses = server._app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!;
-        server.BaseAddress = addresses.Addresses.Single().Replace("[::1]", "127.0.0.1", StringComparison.Ordinal);
-        return server;
+        MapMoreRoutes(_app);
+        await _app.StartAsync();
+        BaseAddress = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
     }
 
     /// <summary>The full address of <paramref name="pathAndQuery"/> on this server.</summary>
@@ -72,24 +65,33 @@ internal sealed class LoopbackServer : IAsyncDisposable
     /// <summary>Lets the held back half of "/sized" go out.</summary>
     public void ReleaseSized() => _sizedGate.TrySetResult();
 
-    /// <summary>Forgets the recorded requests and closes the gate of "/sized" again.</summary>
+    /// <summary>Forgets the recorded requests and files and closes the gate of "/sized" again.</summary>
     public void Reset()
     {
         _requests.Clear();
+        Files.Clear();
         _sizedGate.TrySetResult();
         _sizedGate = NewGate();
     }
 
-    public async ValueTask DisposeAsync()
+    public async Task DisposeAsync()
     {
         _sizedGate.TrySetResult();
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        if (_app != null)
+        {
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+        }
+    }
+
+    /// <summary>Where a subclass adds its own routes.</summary>
+    protected virtual void MapMoreRoutes(WebApplication app)
+    {
     }
 
     private static TaskCompletionSource NewGate() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private static async Task<ReceivedRequest> RecordAsync(HttpRequest request)
+    private static async Task<ReceivedRequest> RecordAsync(Microsoft.AspNetCore.Http.HttpRequest request)
     {
         using var body = new MemoryStream();
         await request.Body.CopyToAsync(body);

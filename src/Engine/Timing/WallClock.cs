@@ -17,5 +17,8 @@ public static class WallClock
     /// <summary>Seconds since 1970-01-01 00:00 UTC.</summary>
     public static long UnixSeconds => (_fixed ?? DateTimeOffset.UtcNow).ToUnixTimeSeconds();
 
+    /// <summary>Milliseconds since 1970-01-01 00:00 UTC.</summary>
+    public static long UnixMilliseconds => (_fixed ?? DateTimeOffset.UtcNow).ToUnixTimeMilliseconds();
+
     internal static void Set(DateTimeOffset? instant) => _fixed = instant;
 }

@@ -83,7 +83,7 @@ public sealed partial class WebRequest : FrameOperation, IDisposable
     /// <summary>Starts the transfer. Call on the frame loop, once.</summary>
     /// <exception cref="ArgumentException">The address is not one this request can reach.</exception>
     /// <exception cref="InvalidOperationException">The request was sent already.</exception>
-    public WebRequest Send()
+    public void Send()
     {
         if (_abort != null)
         {
@@ -100,7 +100,6 @@ public sealed partial class WebRequest : FrameOperation, IDisposable
             var outcome = await RunAsync(job, abort.Token).ConfigureAwait(false);
             loop.Post(_ => Complete(outcome), null);
         }, CancellationToken.None);
-        return this;
     }
 
     /// <summary>Stops a running transfer (it ends with an error at a later update step) and drops the reply.</summary>

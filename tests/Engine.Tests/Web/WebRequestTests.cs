@@ -6,13 +6,15 @@ using TestSupport;
 
 namespace Engine.Tests.Web;
 
-public sealed class WebRequestTests : IAsyncLifetime
+public sealed class WebRequestTests : IClassFixture<LoopbackServer>
 {
-    private LoopbackServer _server = null!;
+    private readonly LoopbackServer _server;
 
-    public async Task InitializeAsync() => _server = await LoopbackServer.StartAsync();
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    public WebRequestTests(LoopbackServer server)
+    {
+        _server = server;
+        server.Reset();
+    }
 
     [Theory]
     [InlineData("/ok", 200, "hello", "")]
@@ -34,7 +36,7 @@ public sealed class WebRequestTests : IAsyncLifetime
     public void The_outcome_appears_only_at_an_update_step_of_the_loop()
     {
         using var host = GameHost.CreateHeadless();
-        using var request = new WebRequest(_server.Url("/ok")).Send();
+        using var request = Start(new WebRequest(_server.Url("/ok")));
         var loopThread = Environment.CurrentManagedThreadId;
         int? completedOn = null;
         request.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
@@ -88,7 +90,7 @@ public sealed class WebRequestTests : IAsyncLifetime
     public void Progress_follows_the_received_part_of_a_body_of_known_length()
     {
         using var host = GameHost.CreateHeadless();
-        using var request = new WebRequest(_server.Url("/sized")).Send();
+        using var request = Start(new WebRequest(_server.Url("/sized")));
         Assert.Equal(0f, request.DownloadProgress);
 
         host.StepUntil(() => request.DownloadProgress >= 0.5f, TimeSpan.FromSeconds(10));
@@ -129,8 +131,8 @@ public sealed class WebRequestTests : IAsyncLifetime
     {
         using var host = GameHost.CreateHeadless();
         var closedPort = FreePort();
-        using var refused = new WebRequest($"http://127.0.0.1:{closedPort}/ok").Send();
-        using var cut = new WebRequest(_server.Url("/cut")).Send();
+        using var refused = Start(new WebRequest($"http://127.0.0.1:{closedPort}/ok"));
+        using var cut = Start(new WebRequest(_server.Url("/cut")));
         host.StepUntil(() => refused.IsDone && cut.IsDone, TimeSpan.FromSeconds(10));
 
         Assert.StartsWith("Cannot connect to the server", refused.Error);
@@ -142,7 +144,7 @@ public sealed class WebRequestTests : IAsyncLifetime
     public void Disposing_a_running_request_aborts_it()
     {
         using var host = GameHost.CreateHeadless();
-        var request = new WebRequest(_server.Url("/stall")).Send();
+        var request = Start(new WebRequest(_server.Url("/stall")));
         host.StepUntil(() => _server.CountOf("/stall") == 1, TimeSpan.FromSeconds(10));
 
         request.Dispose();
@@ -190,6 +192,12 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Empty(good.Error);
         Assert.Null(bad.Asset);
         Assert.Equal("Could not read bad.pic as Picture: not a picture", bad.Error);
+    }
+
+    private static WebRequest Start(WebRequest request)
+    {
+        request.Send();
+        return request;
     }
 
     private static WebRequest Run(GameHost host, WebRequest request)
