@@ -81,15 +81,8 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
     [Fact]
     public void Repeated_failed_tries_start_an_interval_of_game_time_apart()
     {
-        WallClock.Set(Noon);
-        var tryEnds = new List<double>();
-        var task = HttpRequest.RequestRepeat(_server.Url("/missing"), HttpMethod.GET, r =>
-        {
-            tryEnds.Add(Clock.Time);
-            return false;
-        }, repeat: 3, interval: 2f);
+        var tryEnds = RepeatFailing("/missing", repeat: 3, interval: 2f);
 
-        Assert.Null(Await(task));
         Assert.Equal(3, _server.CountOf("/missing"));
         Assert.Equal(3, _log.Of(LogKind.Error).Count);
         for (var i = 1; i < tryEnds.Count; i++)
@@ -128,15 +121,8 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
     [Fact]
     public void A_try_longer_than_the_interval_is_followed_at_once()
     {
-        WallClock.Set(Noon);
-        var tryEnds = new List<double>();
-        var task = HttpRequest.RequestRepeat(_server.Url("/late"), HttpMethod.GET, _ =>
-        {
-            tryEnds.Add(Clock.Time);
-            return false;
-        }, repeat: 2, interval: 50f);
+        var tryEnds = RepeatFailing("/late", repeat: 2, interval: 50f);
 
-        Assert.Null(Await(task));
         Assert.Equal(2, _server.CountOf("/late"));
         Assert.InRange(tryEnds[1] - tryEnds[0], 0, 10);
     }
@@ -179,6 +165,21 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
             WallClock.Set(Noon.AddSeconds(100));
             return Results.NotFound();
         });
+    }
+
+    /// <summary>Repeats a request whose every try fails, on a fixed wall clock; gives the game times at which tries ended.</summary>
+    private List<double> RepeatFailing(string path, int repeat, float interval)
+    {
+        WallClock.Set(Noon);
+        var tryEnds = new List<double>();
+        var task = HttpRequest.RequestRepeat(_server.Url(path), HttpMethod.GET, _ =>
+        {
+            tryEnds.Add(Clock.Time);
+            return false;
+        }, repeat, interval);
+
+        Assert.Null(Await(task));
+        return tryEnds;
     }
 
     private T Await<T>(Task<T> task)
