@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Audio;
 using Engine.Iterators;
 using Engine.Logging;
 using Engine.Mathematics;
@@ -60,6 +61,7 @@ public sealed class GameHost : IDisposable
         _current = this;
         Scenes = new SceneRegistry(this);
         Backend = backend;
+        Audio = new AudioService(this);
         backend.Attach(this);
     }
 
@@ -86,6 +88,7 @@ public sealed class GameHost : IDisposable
     internal StoredSettingsFile StoredSettings { get; }
     internal ScreenState Screen { get; }
     internal SceneRegistry Scenes { get; }
+    internal AudioService Audio { get; }
 
     /// <summary>
     /// A host on the headless backend for tests and tools. Unless the settings name one, the persistent data folder is a
@@ -226,6 +229,7 @@ public sealed class GameHost : IDisposable
         finally
         {
             _disposed = true;
+            Audio.Dispose();
             Backend.Dispose();
             _current = null;
             SynchronizationContext.SetSynchronizationContext(outer == Context ? _previousContext : outer);

@@ -1,3 +1,5 @@
+using Engine.Audio;
+
 namespace Engine.Hosting;
 
 /// <summary>
@@ -17,4 +19,10 @@ public interface IHostBackend : IDisposable
 
     /// <summary>Ends a frame after all logic ran: draws and presents it.</summary>
     void EndFrame();
+
+    /// <summary>
+    /// Opens the sound output; called once, when the first sound plays. None (the default) keeps sound silent, with
+    /// playback timing unchanged.
+    /// </summary>
+    IAudioDevice? CreateAudioDevice() => null;
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Audio;
 using Engine.Logging;
 
 namespace Engine.Resources;
@@ -12,6 +13,7 @@ public static class AssetReaders
     private static readonly ConcurrentDictionary<Type, Func<byte[], string, Asset?>> Readers = new()
     {
         [typeof(TextAsset)] = static (bytes, name) => new TextAsset(bytes, name),
+        [typeof(AudioClip)] = static (bytes, name) => AudioClip.Decode(bytes, name),
     };
 
     /// <summary>Registers (or replaces) the reader of an asset kind.</summary>
