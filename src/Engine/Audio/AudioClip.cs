@@ -53,29 +53,40 @@ public sealed class AudioClip : Asset
     /// </summary>
     public static AudioClip? Decode(byte[] bytes, string name, AudioFormat? format = null)
     {
-        format ??= Sniff(bytes);
-        if (format == null)
-        {
-            Log.Error($"Audio {name} is not WAV, OGG or MP3 data.");
-            return null;
-        }
-
         try
         {
-            var audio = format switch
+            return Read(bytes, name, format);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Audio {name} could not be decoded: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Decodes like <see cref="Decode"/> but logs nothing.</summary>
+    /// <exception cref="InvalidDataException">The bytes are damaged, cut short or of no known format; the message says which.</exception>
+    internal static AudioClip Read(byte[] bytes, string name, AudioFormat? format = null)
+    {
+        format ??= Sniff(bytes) ?? throw new InvalidDataException("not WAV, OGG or MP3 data");
+        DecodedAudio audio;
+        try
+        {
+            audio = format switch
             {
                 AudioFormat.Wav => WaveDecoder.Decode(bytes),
                 AudioFormat.Ogg => VorbisDecoder.Decode(bytes),
                 _ => MpegDecoder.Decode(bytes),
             };
-            return new AudioClip(name, audio.Channels, audio.SampleRate, audio.Samples);
         }
         catch (Exception e)
         {
             // The third-party decoders throw assorted exception types on bad data; any of them means a bad file.
-            Log.Error($"Audio {name} could not be decoded as {format.Value.ToString().ToUpperInvariant()}: {e.Message}");
-            return null;
+            var label = format == AudioFormat.Mpeg ? "MP3" : format.Value.ToString().ToUpperInvariant();
+            throw new InvalidDataException($"bad {label} data: {e.Message}", e);
         }
+
+        return new AudioClip(name, audio.Channels, audio.SampleRate, audio.Samples);
     }
 
     private static AudioFormat? Sniff(ReadOnlySpan<byte> bytes) =>

@@ -120,7 +120,7 @@ public sealed class AudioSource : Component
         Refresh();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnCreate)
         {
@@ -128,7 +128,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
     /// <summary>Moves playback on; false once nothing sounds any more.</summary>
     internal bool Advance(double seconds)

@@ -13,7 +13,7 @@ public static class AssetReaders
     private static readonly ConcurrentDictionary<Type, Func<byte[], string, Asset?>> Readers = new()
     {
         [typeof(TextAsset)] = static (bytes, name) => new TextAsset(bytes, name),
-        [typeof(AudioClip)] = static (bytes, name) => AudioClip.Decode(bytes, name),
+        [typeof(AudioClip)] = static (bytes, name) => AudioClip.Read(bytes, name),
     };
 
     /// <summary>Registers (or replaces) the reader of an asset kind.</summary>

@@ -14,7 +14,7 @@ internal sealed record DecodedAudio(int Channels, int SampleRate, float[] Sample
         var expected = frames * channels;
         if (channels < 1 || sampleRate <= 0 || expected is <= 0 or > int.MaxValue)
         {
-            throw new InvalidDataException("it holds no samples");
+            throw new InvalidDataException("no samples");
         }
 
         var samples = new float[expected];
@@ -26,7 +26,7 @@ internal sealed record DecodedAudio(int Channels, int SampleRate, float[] Sample
         }
 
         return count < samples.Length
-            ? throw new InvalidDataException($"it is cut short: {count / channels} of {frames} samples decoded")
+            ? throw new InvalidDataException($"cut short: {count / channels} of {frames} samples decoded")
             : new DecodedAudio(channels, sampleRate, samples);
     }
 }

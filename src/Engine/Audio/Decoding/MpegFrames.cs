@@ -36,13 +36,13 @@ internal static class MpegFrames
                 }
 
                 throw rest.Length < 4
-                    ? new InvalidDataException($"it is cut short inside the frame header at byte {offset}")
-                    : new InvalidDataException($"its data is damaged at byte {offset} (no frame starts there)");
+                    ? new InvalidDataException($"cut short inside the frame header at byte {offset}")
+                    : new InvalidDataException($"damaged at byte {offset} (no frame starts there)");
             }
 
             if (frame.Length > rest.Length)
             {
-                throw new InvalidDataException($"it is cut short: the frame at byte {offset} needs {frame.Length} bytes but {rest.Length} remain");
+                throw new InvalidDataException($"cut short: the frame at byte {offset} needs {frame.Length} bytes but {rest.Length} remain");
             }
 
             offset += frame.Length;
@@ -58,13 +58,13 @@ internal static class MpegFrames
 
         if (bytes.Length < 10)
         {
-            throw new InvalidDataException("it is cut short inside its ID3 tag");
+            throw new InvalidDataException("cut short inside the ID3 tag");
         }
 
         // The tag size is stored as four 7-bit bytes; a footer adds ten more bytes.
         var size = 10 + ((bytes[6] & 0x7F) << 21 | (bytes[7] & 0x7F) << 14 | (bytes[8] & 0x7F) << 7 | (bytes[9] & 0x7F));
         size += (bytes[5] & 0x10) != 0 ? 10 : 0;
-        return size < bytes.Length ? size : throw new InvalidDataException("it is cut short inside its ID3 tag");
+        return size < bytes.Length ? size : throw new InvalidDataException("cut short inside the ID3 tag");
     }
 
     private static Header? ReadHeader(ReadOnlySpan<byte> bytes)

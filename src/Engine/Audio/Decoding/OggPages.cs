@@ -24,18 +24,18 @@ internal static class OggPages
             var rest = bytes[offset..];
             if (rest.Length < HeaderSize)
             {
-                throw new InvalidDataException($"it is cut short inside the page header at byte {offset}");
+                throw new InvalidDataException($"cut short inside the page header at byte {offset}");
             }
 
             if (!Matches(rest) || rest[4] != 0)
             {
-                throw new InvalidDataException($"its data is damaged at byte {offset} (no page starts there)");
+                throw new InvalidDataException($"damaged at byte {offset} (no page starts there)");
             }
 
             int segments = rest[26];
             if (rest.Length < HeaderSize + segments)
             {
-                throw new InvalidDataException($"it is cut short inside the page header at byte {offset}");
+                throw new InvalidDataException($"cut short inside the page header at byte {offset}");
             }
 
             var size = HeaderSize + segments;
@@ -46,12 +46,12 @@ internal static class OggPages
 
             if (rest.Length < size)
             {
-                throw new InvalidDataException($"it is cut short inside the page at byte {offset}");
+                throw new InvalidDataException($"cut short inside the page at byte {offset}");
             }
 
             if (Crc(rest[..size]) != BinaryPrimitives.ReadUInt32LittleEndian(rest[22..]))
             {
-                throw new InvalidDataException($"its page at byte {offset} is damaged (checksum mismatch)");
+                throw new InvalidDataException($"damaged page at byte {offset} (checksum mismatch)");
             }
 
             lastFlags = rest[5];
@@ -60,7 +60,7 @@ internal static class OggPages
 
         if ((lastFlags & EndOfStreamFlag) == 0)
         {
-            throw new InvalidDataException("it is cut short: the last page does not end the stream");
+            throw new InvalidDataException("cut short: the last page does not end the stream");
         }
     }
 

@@ -18,7 +18,7 @@ internal static class WaveDecoder
     {
         if (!Matches(bytes))
         {
-            throw new InvalidDataException("there is no RIFF WAVE header");
+            throw new InvalidDataException("no RIFF WAVE header");
         }
 
         var data = bytes.AsSpan();
@@ -31,7 +31,7 @@ internal static class WaveDecoder
             offset += 8;
             if (size > data.Length - offset)
             {
-                throw new InvalidDataException($"it is cut short: the \"{id}\" chunk needs {size} bytes but {data.Length - offset} remain");
+                throw new InvalidDataException($"cut short: the \"{id}\" chunk needs {size} bytes but {data.Length - offset} remain");
             }
 
             var body = data.Slice(offset, (int)size);
@@ -42,21 +42,21 @@ internal static class WaveDecoder
             else if (id == "data")
             {
                 return format == null
-                    ? throw new InvalidDataException("its \"data\" chunk comes before the \"fmt \" chunk")
+                    ? throw new InvalidDataException("the \"data\" chunk comes before the \"fmt \" chunk")
                     : new DecodedAudio(format.Channels, format.SampleRate, Convert(body, format));
             }
 
             offset += (int)size + (int)(size & 1);
         }
 
-        throw new InvalidDataException($"it is cut short: no \"data\" chunk{(format == null ? " nor \"fmt \" chunk" : string.Empty)}");
+        throw new InvalidDataException($"cut short: no \"data\" chunk{(format == null ? " nor \"fmt \" chunk" : string.Empty)}");
     }
 
     private static Format ReadFormat(ReadOnlySpan<byte> body)
     {
         if (body.Length < 16)
         {
-            throw new InvalidDataException("its \"fmt \" chunk is too small");
+            throw new InvalidDataException("the \"fmt \" chunk is too small");
         }
 
         int tag = BinaryPrimitives.ReadUInt16LittleEndian(body);
@@ -80,7 +80,7 @@ internal static class WaveDecoder
 
         if (format.Channels is < 1 or > 8 || format.SampleRate <= 0 || format.BlockAlign != format.Channels * format.Bits / 8)
         {
-            throw new InvalidDataException($"its format is inconsistent ({format.Channels} channels, {format.SampleRate} Hz, block of {format.BlockAlign} bytes)");
+            throw new InvalidDataException($"inconsistent format ({format.Channels} channels, {format.SampleRate} Hz, block of {format.BlockAlign} bytes)");
         }
 
         return format;
@@ -90,7 +90,7 @@ internal static class WaveDecoder
     {
         if (data.Length % format.BlockAlign != 0)
         {
-            throw new InvalidDataException("it is cut short: its data ends inside a sample frame");
+            throw new InvalidDataException("cut short: the data ends inside a sample frame");
         }
 
         var width = format.Bits / 8;
