@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Platform;
 using Raylib_cs;
@@ -93,6 +94,9 @@ public sealed class RaylibBackend : IHostBackend
             service.Update();
         }
     }
+
+    /// <summary>Sound through <see cref="RaylibAudioDevice"/>.</summary>
+    public IAudioDevice CreateAudioDevice() => RaylibAudioDevice.Open();
 
     public void Dispose()
     {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Engine.Raylib.Tests;
 
@@ -7,7 +6,7 @@ namespace Engine.Raylib.Tests;
 /// The X display window tests draw on: the session's own when DISPLAY is set, else an Xvfb server started once for
 /// the test run on a free display number and stopped when the run ends.
 /// </summary>
-internal static partial class TestDisplay
+internal static class TestDisplay
 {
     private static readonly Lazy<string?> Display = new(Open);
 
@@ -58,9 +57,7 @@ internal static partial class TestDisplay
         }
 
         var display = $":{number}";
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-        // The native window library reads the process environment, which the managed setter does not change.
-        _ = SetNativeEnvironment("DISPLAY", display, 1);
+        NativeEnvironment.Set("DISPLAY", display);
         return display;
     }
 
@@ -68,7 +65,4 @@ internal static partial class TestDisplay
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':')
             .Select(folder => Path.Combine(folder, program))
             .FirstOrDefault(File.Exists);
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetNativeEnvironment(string name, string value, int overwrite);
 }

@@ -1,0 +1,16 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib.Tests;
+
+/// <summary>Sets environment variables where native libraries see them too: the managed setter does not change the process environment.</summary>
+internal static partial class NativeEnvironment
+{
+    public static void Set(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        _ = SetNative(name, value, 1);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetNative(string name, string value, int overwrite);
+}
