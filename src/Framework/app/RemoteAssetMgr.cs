@@ -1,0 +1,32 @@
+using Engine.Objects;
+
+namespace Zelkor;
+
+/// <summary>One counted <see cref="RemoteAsset"/> per URL, for the whole process. Main thread only.</summary>
+public static class RemoteAssetMgr
+{
+    /// <summary>The latest record made for each URL; records whose object died stay until the next load replaces them.</summary>
+    internal static readonly Dictionary<string, RemoteAsset> RemoteAssetCache = [];
+
+    /// <summary>
+    /// The URL's record with one more load counted while its object lives; otherwise a new record (count 1) for a
+    /// fresh load through <see cref="MFileUtil.LoadRemoteAsset{T}"/> (5-second time-out), invalid when that failed.
+    /// Never none.
+    /// </summary>
+    /// <exception cref="IOException">The cache folder or file cannot be written (raised through the task).</exception>
+    public static async Task<RemoteAsset> LoadRemoteAssetAsync(string url)
+    {
+        if (RemoteAssetCache.TryGetValue(url, out var record) && record.IsValid)
+        {
+            record.refCount++;
+            return record;
+        }
+
+        var asset = await MFileUtil.LoadRemoteAsset<EngineObject>(url, 5);
+        var made = new RemoteAsset(url, asset);
+        RemoteAssetCache[url] = made;
+        return made;
+    }
+
+    internal static void ResetStatics() => RemoteAssetCache.Clear();
+}
