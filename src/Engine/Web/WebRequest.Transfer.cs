@@ -23,13 +23,7 @@ public sealed partial class WebRequest
             var reply = job.Target.Http is { } uri
                 ? await FetchAsync(uri, job, stop.Token).ConfigureAwait(false)
                 : await ReadFileAsync(job.Target.FilePath!, job.MaxBytes, stop.Token).ConfigureAwait(false);
-            if (reply.Error.Length > 0 || job.DecodeAs == null)
-            {
-                return reply;
-            }
-
-            var asset = AssetReaders.TryRead(job.DecodeAs, reply.Bytes, job.Target.FileName, out var error);
-            return asset == null ? reply with { Error = error, Bytes = [] } : reply with { Asset = asset };
+            return reply.Error.Length > 0 || job.Decoder == null ? reply : Decode(reply, job);
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
@@ -47,6 +41,19 @@ public sealed partial class WebRequest
         {
             // Whatever goes wrong (a file that is missing or not allowed, a reply over the limit), the request ends.
             return Outcome.Failed(e.Message);
+        }
+    }
+
+    private static Outcome Decode(Outcome reply, Job job)
+    {
+        try
+        {
+            return reply with { Asset = job.Decoder!(reply.Bytes, job.Target.FileName) };
+        }
+        catch (Exception e)
+        {
+            // A decoder may fail in any way on data it cannot use; the request fails, the loop goes on.
+            return reply with { Error = e.Message, Bytes = [] };
         }
     }
 
@@ -149,7 +156,7 @@ public sealed partial class WebRequest
         }
     }
 
-    private sealed record Job(Target Target, string Method, (string Name, string Value)[] Headers, byte[]? Body, Type? DecodeAs, int TimeoutSeconds, int MaxBytes);
+    private sealed record Job(Target Target, string Method, (string Name, string Value)[] Headers, byte[]? Body, Func<byte[], string, Asset>? Decoder, int TimeoutSeconds, int MaxBytes);
 
     private readonly record struct Outcome(int StatusCode, string Error, byte[] Bytes, Asset? Asset)
     {

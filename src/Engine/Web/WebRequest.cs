@@ -43,10 +43,11 @@ public sealed partial class WebRequest : FrameOperation, IDisposable
     public byte[]? UploadBody { get; set; }
 
     /// <summary>
-    /// The asset kind the reply is decoded into through <see cref="AssetReaders"/> (a texture, an audio clip), or none
-    /// to keep the bytes only. Decoding runs off the frame loop; a reply that does not decode fails the request.
+    /// What turns the reply into an <see cref="Asset"/> (see <see cref="ReplyDecoders"/>), given the bytes and the
+    /// address's file name; none keeps the bytes only. It runs off the frame loop; when it throws, the request fails
+    /// with its message.
     /// </summary>
-    public Type? DecodeAs { get; set; }
+    public Func<byte[], string, Asset>? Decoder { get; set; }
 
     /// <summary>Empty while running and on success; otherwise why the transfer failed (no connection, time-out,
     /// a status of 400 or more, a reply over the size limit, a reply that does not decode).</summary>
@@ -61,7 +62,7 @@ public sealed partial class WebRequest : FrameOperation, IDisposable
     /// <summary>The reply as UTF-8 text (a byte-order mark dropped).</summary>
     public string Text => _text ??= Encoding.UTF8.GetString(Bytes.AsSpan().StartsWith(Utf8Bom) ? Bytes.AsSpan(Utf8Bom.Length) : Bytes);
 
-    /// <summary>The decoded reply when <see cref="DecodeAs"/> was set and the request succeeded.</summary>
+    /// <summary>The decoded reply when <see cref="Decoder"/> was set and the request succeeded.</summary>
     public Asset? Asset { get; private set; }
 
     /// <summary>The part of the reply body received so far, from 0 to 1; 0 while its length is unknown, 1 when done.</summary>
@@ -91,7 +92,7 @@ public sealed partial class WebRequest : FrameOperation, IDisposable
         }
 
         var target = Target.Parse(Url);
-        var job = new Job(target, Method, [.. _headers], UploadBody, DecodeAs, Timeout,
+        var job = new Job(target, Method, [.. _headers], UploadBody, Decoder, Timeout,
             GameHost.Current.Settings.GetInt(MaxReplyBytesSetting, DefaultMaxReplyBytes));
         var loop = GameHost.Current.Context;
         var abort = _abort = new CancellationTokenSource();

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Platform;
@@ -100,7 +101,7 @@ public static partial class MFileUtil
             return meanwhile as T;
         }
 
-        using var request = new WebRequest(localPath) { Timeout = timeout, DecodeAs = DecodedKind(url) };
+        using var request = new WebRequest(localPath) { Timeout = timeout, Decoder = DecoderFor(url) };
         request.Send();
         await request.UntilDone(progress);
         if (request.Error.Length > 0)
@@ -157,8 +158,9 @@ public static partial class MFileUtil
     private static EngineObject? AliveInMemory(string url) =>
         RemoteAssetCache.TryGetValue(url, out var cached) && EngineObject.IsAlive(cached) ? cached : null;
 
-    private static Type? DecodedKind(string url) => UrlExtension(url).ToLowerInvariant() switch
+    private static Func<byte[], string, Asset>? DecoderFor(string url) => UrlExtension(url).ToLowerInvariant() switch
     {
+        ".mp3" => ReplyDecoders.AudioClip(AudioFormat.Mpeg),
         _ => null,
     };
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Resources;
 using Engine.Web;
@@ -185,13 +186,29 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>
         _server.Files["good.pic"] = "PIC..."u8.ToArray();
         _server.Files["bad.pic"] = "garbage"u8.ToArray();
 
-        using var good = Run(host, new WebRequest(_server.Url("/files/good.pic")) { DecodeAs = typeof(Picture) });
-        using var bad = Run(host, new WebRequest(_server.Url("/files/bad.pic")) { DecodeAs = typeof(Picture) });
+        using var good = Run(host, new WebRequest(_server.Url("/files/good.pic")) { Decoder = ReplyDecoders.Of(typeof(Picture)) });
+        using var bad = Run(host, new WebRequest(_server.Url("/files/bad.pic")) { Decoder = ReplyDecoders.Of(typeof(Picture)) });
 
         Assert.Equal("good.pic", Assert.IsType<Picture>(good.Asset).Name);
         Assert.Empty(good.Error);
         Assert.Null(bad.Asset);
         Assert.Equal("Could not read bad.pic as Picture: not a picture", bad.Error);
+    }
+
+    [Fact]
+    public void An_mpeg_reply_decodes_into_an_audio_clip_and_a_corrupt_one_fails()
+    {
+        using var host = GameHost.CreateHeadless();
+        _server.Files["click.mp3"] = File.ReadAllBytes(Path.Combine(Fixture.ResourcesFolder, "Audio", "click.mp3"));
+        _server.Files["broken.mp3"] = [0xFF, 0xFB, 0x90, 0x00, 1, 2, 3];
+
+        using var good = Run(host, new WebRequest(_server.Url("/files/click.mp3")) { Decoder = ReplyDecoders.AudioClip(AudioFormat.Mpeg) });
+        using var bad = Run(host, new WebRequest(_server.Url("/files/broken.mp3")) { Decoder = ReplyDecoders.AudioClip(AudioFormat.Mpeg) });
+
+        Assert.Empty(good.Error);
+        Assert.True(Assert.IsType<AudioClip>(good.Asset).Length > 0);
+        Assert.StartsWith("Could not read broken.mp3 as AudioClip: ", bad.Error);
+        Assert.Null(bad.Asset);
     }
 
     private static WebRequest Start(WebRequest request)

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Objects;
@@ -198,6 +199,39 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         Assert.Equal(0, calls);
         Assert.Equal(1, _server.CountOf("/files/" + name));
         Assert.True(File.Exists(MFileUtil.GetFileCachePath(url)));
+    }
+
+    [Theory]
+    [InlineData(AppPlatform.Desktop, "/files/tone.mp3")]
+    [InlineData(AppPlatform.Android, "/files/TONE.MP3")]
+    public void An_mp3_loads_as_an_audio_clip_and_a_wrong_kind_leaves_it_cached(AppPlatform platform, string path)
+    {
+        _host = Start(platform);
+        _server.Files[path["/files/".Length..]] = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Web", "tone.mp3"));
+        var url = _server.Url(path);
+
+        Assert.Null(Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5)));
+        var clip = Await(MFileUtil.LoadRemoteAsset<AudioClip>(url, 5));
+
+        Assert.InRange(clip!.Length, 0.15f, 0.3f);
+        Assert.Single(_server.Requests);
+        Assert.Empty(_log.Messages);
+    }
+
+    [Fact]
+    public void A_corrupt_file_served_whole_gives_none_is_logged_and_is_not_kept()
+    {
+        _ = Host;
+        _server.Files["broken.mp3"] = "this is no sound"u8.ToArray();
+        var url = _server.Url("/files/broken.mp3");
+
+        Assert.Null(Await(MFileUtil.LoadRemoteAsset<AudioClip>(url, 5)));
+        var error = Assert.Single(_log.Of(LogKind.Error));
+        Assert.StartsWith(url + "\n" + MFileUtil.GetFileCachePath(url) + "\nCould not read ", error);
+        Assert.False(MFileUtil.IsFileInCache(url));
+
+        Assert.Null(Await(MFileUtil.LoadRemoteAsset<AudioClip>(url, 5)));
+        Assert.Equal(2, _server.CountOf("/files/broken.mp3"));
     }
 
     [Fact]
