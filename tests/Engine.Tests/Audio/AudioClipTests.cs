@@ -64,11 +64,26 @@ public sealed class AudioClipTests
     }
 
     [Fact]
-    public void The_format_hint_decodes_mpeg_bytes_as_mpeg()
+    public void Mp3_tags_before_and_after_the_frames_are_skipped()
     {
-        var clip = AudioClip.Decode(File.ReadAllBytes(Path.Combine(AudioFolder, "click.mp3")), "remote", AudioFormat.Mpeg);
+        byte[] id3 = [.. "ID3"u8, 3, 0, 0, 0, 0, 0, 20, .. new byte[20]];
+        byte[] id3v1 = [.. "TAG"u8, .. new byte[125]];
+        var bytes = id3.Concat(File.ReadAllBytes(Path.Combine(AudioFolder, "click.mp3"))).Concat(id3v1).ToArray();
 
-        Assert.Equal(5512, clip?.SampleCount);
+        Assert.Equal(5512, AudioClip.Decode(bytes, "tagged")?.SampleCount);
+    }
+
+    [Fact]
+    public void A_format_hint_decides_the_decoder_over_the_bytes()
+    {
+        using var log = new LogCapture();
+
+        var mp3 = AudioClip.Decode(File.ReadAllBytes(Path.Combine(AudioFolder, "click.mp3")), "remote", AudioFormat.Mpeg);
+        var wave = AudioClip.Decode(WaveBytes.Make(1, 8000, 16, new float[800]), "remote wave", AudioFormat.Mpeg);
+
+        Assert.Equal(5512, mp3?.SampleCount);
+        Assert.Null(wave);
+        Assert.Contains("bad MP3 data", Assert.Single(log.Messages).Text);
     }
 
     [Theory]
