@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Iterators;
 using Engine.Logging;
 using Engine.Mathematics;
+using Engine.Packages;
 using Engine.Platform;
 using Engine.Resources;
 using Engine.Scenes;
@@ -89,6 +90,9 @@ public sealed class GameHost : IDisposable
     internal ScreenState Screen { get; }
     internal SceneRegistry Scenes { get; }
     internal AudioService Audio { get; }
+
+    /// <summary>The package manager's state, once it is initialised.</summary>
+    internal PackageSystem? Packages { get; set; }
 
     /// <summary>
     /// A host on the headless backend for tests and tools. Unless the settings name one, the persistent data folder is a
@@ -229,6 +233,7 @@ public sealed class GameHost : IDisposable
         finally
         {
             _disposed = true;
+            Packages?.Dispose();
             Audio.Dispose();
             Backend.Dispose();
             _current = null;

@@ -7,6 +7,8 @@ namespace Engine.Resources;
 /// <summary>
 /// Turns file bytes into assets of a kind: text assets here, pictures and sounds where their decoders live.
 /// Resources and packages both read through this table; a reader returns none (after logging) for bytes it cannot use.
+/// Readers keep no state and may run on worker threads (asynchronous package loads read off the frame loop), so they
+/// must not touch the window, the scenes or the frame loop.
 /// </summary>
 public static class AssetReaders
 {
@@ -16,11 +18,43 @@ public static class AssetReaders
         [typeof(AudioClip)] = static (bytes, name) => AudioClip.Read(bytes, name),
     };
 
-    /// <summary>Registers (or replaces) the reader of an asset kind.</summary>
-    public static void Register<T>(Func<byte[], string, T?> reader) where T : Asset => Readers[typeof(T)] = reader;
+    private static readonly ConcurrentDictionary<Type, Func<byte[], string, IReadOnlyList<SheetRect>, IReadOnlyList<Asset>?>> SheetReaders = new();
+
+    private static readonly ConcurrentDictionary<string, Type> KindsByExtension = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [".wav"] = typeof(AudioClip),
+        [".ogg"] = typeof(AudioClip),
+        [".mp3"] = typeof(AudioClip),
+    };
+
+    /// <summary>
+    /// Registers (or replaces) the reader of an asset kind. <paramref name="extensions"/> (".png") are the file endings
+    /// whose natural kind this is: what a load of the common base kind gives for such a file.
+    /// </summary>
+    public static void Register<T>(Func<byte[], string, T?> reader, params string[] extensions) where T : Asset
+    {
+        Readers[typeof(T)] = reader;
+        foreach (var extension in extensions)
+        {
+            KindsByExtension[extension] = typeof(T);
+        }
+    }
+
+    /// <summary>
+    /// Registers (or replaces) the reader of a kind that several assets of one file are made of, such as the sprites of
+    /// a sprite sheet: it gets the file's bytes, its name and the sheet's rectangles (none: one asset of the whole file).
+    /// </summary>
+    public static void RegisterSheet<T>(Func<byte[], string, IReadOnlyList<SheetRect>, IReadOnlyList<T>?> reader) where T : Asset =>
+        SheetReaders[typeof(T)] = reader;
 
     /// <summary>Whether assets of <paramref name="type"/> (or a kind derived from it) can be read from bytes.</summary>
-    public static bool CanRead(Type type) => Find(type) != null;
+    public static bool CanRead(Type type) => Find(Readers, type) != null;
+
+    /// <summary>Whether several assets of <paramref name="type"/> can be read from one sheet.</summary>
+    public static bool CanReadSheet(Type type) => Find(SheetReaders, type) != null;
+
+    /// <summary>The kind registered as the natural reading of files ending in <paramref name="extension"/>, or none.</summary>
+    public static Type? NaturalKind(string extension) => KindsByExtension.GetValueOrDefault(extension);
 
     /// <summary>Reads <paramref name="bytes"/> as an asset of <paramref name="type"/>; none if no reader fits or it fails.</summary>
     public static Asset? Read(Type type, byte[] bytes, string name)
@@ -34,13 +68,36 @@ public static class AssetReaders
         return asset;
     }
 
+    /// <summary>Like <see cref="Read"/> but logs nothing: on failure gives none and says why in <paramref name="error"/>.</summary>
+    public static Asset? TryRead(Type type, byte[] bytes, string name, out string error) =>
+        Run(Find(Readers, type), type, name, reader => reader(bytes, name), out error);
+
     /// <summary>
-    /// Like <see cref="Read"/> but logs nothing: on failure gives none and says why in <paramref name="error"/>.
-    /// Readers keep no state, so this may run on any thread.
+    /// Reads the assets of a sheet as an array whose element type is <paramref name="type"/>; none if no sheet reader
+    /// fits or it fails, with the reason in <paramref name="error"/>. Logs nothing.
     /// </summary>
-    public static Asset? TryRead(Type type, byte[] bytes, string name, out string error)
+    public static Asset[]? TryReadSheet(Type type, byte[] bytes, string name, IReadOnlyList<SheetRect> rects, out string error) =>
+        Run(Find(SheetReaders, type), type, name, reader =>
+        {
+            var assets = reader(bytes, name, rects);
+            if (assets == null)
+            {
+                return null;
+            }
+
+            var array = (Asset[])Array.CreateInstance(type, assets.Count);
+            for (var i = 0; i < assets.Count; i++)
+            {
+                array.SetValue(assets[i], i);
+            }
+
+            return array;
+        }, out error);
+
+    private static TResult? Run<TReader, TResult>(TReader? reader, Type type, string name, Func<TReader, TResult?> read, out string error)
+        where TReader : Delegate
+        where TResult : class
     {
-        var reader = Find(type);
         if (reader == null)
         {
             error = $"No reader for assets of kind {type.Name} ({name}).";
@@ -49,9 +106,9 @@ public static class AssetReaders
 
         try
         {
-            var asset = reader(bytes, name);
-            error = asset == null ? $"Could not read {name} as {type.Name}." : string.Empty;
-            return asset;
+            var result = read(reader);
+            error = result == null ? $"Could not read {name} as {type.Name}." : string.Empty;
+            return result;
         }
         catch (Exception e)
         {
@@ -60,14 +117,15 @@ public static class AssetReaders
         }
     }
 
-    private static Func<byte[], string, Asset?>? Find(Type type)
+    private static TReader? Find<TReader>(ConcurrentDictionary<Type, TReader> readers, Type type)
+        where TReader : class
     {
-        if (Readers.TryGetValue(type, out var exact))
+        if (readers.TryGetValue(type, out var exact))
         {
             return exact;
         }
 
-        foreach (var (kind, reader) in Readers)
+        foreach (var (kind, reader) in readers)
         {
             if (type.IsAssignableFrom(kind))
             {

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Resources;
 using Engine.Serialization;
 
 namespace Engine.Scenes;
@@ -25,6 +26,9 @@ internal sealed class SceneRegistry
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
+    /// <summary>Raised after a scene's objects are destroyed.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
     public void Keep(SceneObject root)
     {
         if (root.RootScene == null || root.RootScene == Kept)
@@ -37,7 +41,8 @@ internal sealed class SceneRegistry
         Kept.AddRoot(root);
     }
 
-    public Scene Load(SceneData data, LoadSceneMode mode)
+    /// <summary>Loads a scene whose asset fields come from <paramref name="assets"/> (the built-in resources by default).</summary>
+    public Scene Load(SceneData data, LoadSceneMode mode, IAssetSource? assets = null)
     {
         if (mode == LoadSceneMode.Single)
         {
@@ -54,7 +59,7 @@ internal sealed class SceneRegistry
             ActiveScene = loaded;
         }
 
-        SceneBuilder.BuildScene(data, loaded, _host.Resources);
+        SceneBuilder.BuildScene(data, loaded, assets ?? _host.Resources);
         loaded.IsLoaded = true;
         SceneLoaded?.Invoke(loaded, mode);
         return loaded;
@@ -77,6 +82,8 @@ internal sealed class SceneRegistry
         {
             ActiveScene = _loaded.Count > 0 ? _loaded[^1] : NewEmptyScene();
         }
+
+        SceneUnloaded?.Invoke(scene);
     }
 
     public void DestroyAll()

@@ -48,7 +48,19 @@ public abstract class FrameOperation : IWaitable
         IsDone = true;
         var callbacks = _completed;
         _completed = null;
-        callbacks?.Invoke(this);
+        foreach (var callback in callbacks?.GetInvocationList() ?? [])
+        {
+            // One failing callback must not keep the others, or the awaiters, from the end.
+            try
+            {
+                ((Action<FrameOperation>)callback)(this);
+            }
+            catch (Exception e)
+            {
+                FrameTask.UnobservedErrorHandler(e);
+            }
+        }
+
         _completion.TrySetResult();
     }
 }

@@ -1,0 +1,192 @@
+using System.Buffers;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+
+namespace Engine.Packages;
+
+/// <summary>
+/// Downloads one file of a manifest into a package's cache the safe way: the bytes go to a partial file, are checked
+/// against the manifest's size and SHA-256 as they come, and the file is moved into the cache only when whole and
+/// verified. A resumable file that was cut off goes on with a range request; a server that ignores the range is read
+/// from the start. Each try waits at most the time-out for the next bytes. Runs on worker threads.
+/// </summary>
+internal sealed class FileTransfer(HttpClient http, string cacheFolder, string partialFolder, int timeoutSeconds, CancellationToken stopping)
+{
+    private const int BufferSize = 256 * 1024;
+
+    /// <summary>
+    /// One try from <paramref name="host"/>; none on success, else the error text. <paramref name="progress"/> is called
+    /// with the bytes of the file held so far.
+    /// </summary>
+    public async Task<string?> TryAsync(ManifestFile file, string host, Action<long> progress)
+    {
+        var url = host.TrimEnd('/') + "/" + file.FileName;
+        var partialPath = Path.Combine(partialFolder, file.FileName + ".part");
+        try
+        {
+            Directory.CreateDirectory(partialFolder);
+            Directory.CreateDirectory(cacheFolder);
+            using (var partial = new FileStream(partialPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0))
+            {
+                await TransferAsync(partial, file, url, progress);
+            }
+
+            File.Move(partialPath, Path.Combine(cacheFolder, file.FileName), overwrite: true);
+            return null;
+        }
+        catch (TransferException e)
+        {
+            if (!(e.KeepPartial && file.Resumable))
+            {
+                File.Delete(partialPath);
+            }
+
+            return $"{url}: {e.Message}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{url}: the file cannot be written: {e.Message}";
+        }
+    }
+
+    private async Task TransferAsync(FileStream partial, ManifestFile file, string url, Action<long> progress)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var have = file.Resumable && partial.Length <= file.Size ? HashExisting(partial, hash) : Restart(partial, hash);
+        progress(have);
+        if (have < file.Size)
+        {
+            have = await ReceiveAsync(partial, hash, file, url, have, progress);
+        }
+
+        if (!CryptographicOperations.FixedTimeEquals(hash.GetHashAndReset(), Convert.FromHexString(file.Hash)))
+        {
+            throw new TransferException("the file's SHA-256 does not match the manifest", keepPartial: false);
+        }
+
+        partial.Flush(flushToDisk: true);
+    }
+
+    private async Task<long> ReceiveAsync(FileStream partial, IncrementalHash hash, ManifestFile file, string url, long have, Action<long> progress)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
+        var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            if (have > 0)
+            {
+                request.Headers.Range = new RangeHeaderValue(have, null);
+            }
+
+            using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            have = CheckReply(response, partial, hash, file, have);
+            progress(have);
+            await using var body = await response.Content.ReadAsStreamAsync(timeout.Token);
+            while (true)
+            {
+                timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
+                var read = await body.ReadAsync(buffer.AsMemory(0, BufferSize), timeout.Token);
+                if (read == 0)
+                {
+                    break;
+                }
+
+                if (have + read > file.Size)
+                {
+                    throw new TransferException($"the server sends more than the manifest's {file.Size} bytes", keepPartial: false);
+                }
+
+                partial.Write(buffer, 0, read);
+                hash.AppendData(buffer, 0, read);
+                have += read;
+                progress(have);
+            }
+
+            return have < file.Size
+                ? throw new TransferException($"the transfer ended after {have} of {file.Size} bytes", keepPartial: true)
+                : have;
+        }
+        catch (OperationCanceledException e) when (!stopping.IsCancellationRequested)
+        {
+            throw new TransferException($"no data for {timeoutSeconds} s (after {have} of {file.Size} bytes)", keepPartial: true, e);
+        }
+        catch (OperationCanceledException e)
+        {
+            throw new TransferException("cancelled, the program is closing", keepPartial: true, e);
+        }
+        catch (HttpRequestException e)
+        {
+            throw new TransferException(e.Message, keepPartial: true, e);
+        }
+        catch (IOException e) when (e is not FileNotFoundException)
+        {
+            throw new TransferException($"the connection broke after {have} of {file.Size} bytes: {e.Message}", keepPartial: true, e);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Checks the status and length of the reply; the bytes held that the body goes on from.</summary>
+    private static long CheckReply(HttpResponseMessage response, FileStream partial, IncrementalHash hash, ManifestFile file, long have)
+    {
+        switch (response.StatusCode)
+        {
+            case HttpStatusCode.PartialContent when have > 0:
+                var range = response.Content.Headers.ContentRange;
+                if (range?.From != have || (range.Length is { } total && total != file.Size))
+                {
+                    throw new TransferException($"the server answered the range from byte {have} with {range}", keepPartial: false);
+                }
+
+                break;
+            case HttpStatusCode.OK:
+                // A server that ignores the range sends the whole file.
+                have = Restart(partial, hash);
+                break;
+            case HttpStatusCode.RequestedRangeNotSatisfiable:
+                throw new TransferException($"the server refused the range from byte {have}", keepPartial: false);
+            default:
+                throw new TransferException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}", keepPartial: true);
+        }
+
+        if (response.Content.Headers.ContentLength is { } length && length != file.Size - have)
+        {
+            throw new TransferException($"the server sends {length} bytes where the manifest has {file.Size - have}", keepPartial: have > 0);
+        }
+
+        return have;
+    }
+
+    private static long HashExisting(FileStream partial, IncrementalHash hash)
+    {
+        partial.Position = 0;
+        var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+        try
+        {
+            int read;
+            while ((read = partial.Read(buffer, 0, BufferSize)) > 0)
+            {
+                hash.AppendData(buffer, 0, read);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+
+        return partial.Length;
+    }
+
+    private static long Restart(FileStream partial, IncrementalHash hash)
+    {
+        partial.SetLength(0);
+        partial.Position = 0;
+        hash.GetHashAndReset();
+        return 0;
+    }
+}

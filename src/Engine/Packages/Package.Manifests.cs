@@ -1,0 +1,154 @@
+using System.Text;
+using Engine.Logging;
+
+namespace Engine.Packages;
+
+public sealed partial class Package
+{
+    private const int VersionLimit = 256;
+    private const int ManifestLimit = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// Asks the content server (main host, then fallback host) for the package's current version. In editor simulation
+    /// and offline mode it gives the version the package has. Fails after <paramref name="timeoutSeconds"/> per host,
+    /// on an HTTP error, or when the reply is not a plain version text.
+    /// </summary>
+    public VersionRequest RequestVersion(int timeoutSeconds = 60) => new(async () =>
+    {
+        if (_parameters is not HostParameters host)
+        {
+            return RequireContent().Manifest.Version;
+        }
+
+        var bytes = await FromEitherHost(host, PatchFolder.VersionFile(Name) + "?t=" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), VersionLimit, timeoutSeconds);
+        var version = Encoding.UTF8.GetString(bytes).Trim();
+        return PackageNames.IsValid(version)
+            ? version
+            : throw new PackageException($"the version file of {Name} does not hold a version (it starts \"{Shorten(version)}\")");
+    });
+
+    /// <summary>
+    /// Makes the package use the manifest of <paramref name="version"/>: the one it has, the cached one, or else the one
+    /// downloaded from the content server, which must be whole, signed with the key of the "Packages:PublicKey"
+    /// setting, and of this package and version. A verified download is cached as the package's manifest file. In
+    /// editor simulation and offline mode only the version the package has succeeds.
+    /// </summary>
+    public PackageOperation UpdateManifest(string version, int timeoutSeconds = 60) => new PackageTask(async () =>
+    {
+        if (_parameters is not HostParameters host)
+        {
+            var current = RequireContent().Manifest.Version;
+            if (current != version)
+            {
+                throw new PackageException($"the package {Name} has only its version {current} in {_parameters!.RunMode} mode");
+            }
+
+            return;
+        }
+
+        if (!PackageNames.IsValid(version))
+        {
+            throw new PackageException($"\"{Shorten(version)}\" is not a version");
+        }
+
+        if (ContentVersion == version)
+        {
+            return;
+        }
+
+        var manifest = await Task.Run(ReadCachedManifest);
+        if (manifest?.Version != version)
+        {
+            var bytes = await FromEitherHost(host, PatchFolder.ManifestFile(Name, version), ManifestLimit, timeoutSeconds);
+            manifest = await Task.Run(() =>
+            {
+                var verified = _system.Verify(bytes, Name, version);
+                WriteAtomically(CachedManifestPath, bytes);
+                return verified;
+            });
+        }
+
+        Use(manifest);
+    });
+
+    private async Task<byte[]> FromEitherHost(HostParameters host, string fileName, int limit, int timeoutSeconds)
+    {
+        try
+        {
+            return await PackageHttp.GetAsync(_system.Http, Url(host.MainHost, fileName), limit, timeoutSeconds, _system.Stopping);
+        }
+        catch (PackageException) when (host.FallbackHost != host.MainHost)
+        {
+            return await PackageHttp.GetAsync(_system.Http, Url(host.FallbackHost, fileName), limit, timeoutSeconds, _system.Stopping);
+        }
+    }
+
+    private static string Url(string host, string fileName) => host.TrimEnd('/') + "/" + fileName;
+
+    private PackageManifest ReadSimulatedManifest(string path)
+    {
+        try
+        {
+            var manifest = PackageManifest.Parse(File.ReadAllBytes(path));
+            return manifest.SourceFolder != null && manifest.Package == Name
+                ? manifest
+                : throw new PackageException($"{path} is not the simulated manifest of {Name}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new PackageException($"the simulated manifest {path} cannot be read: {e.Message}", e);
+        }
+    }
+
+    private PackageManifest ReadBuiltinManifest()
+    {
+        try
+        {
+            var version = File.ReadAllText(Path.Combine(BuiltinFolder, PatchFolder.VersionFile(Name))).Trim();
+            if (!PackageNames.IsValid(version))
+            {
+                throw new PackageException($"the built-in version file of {Name} does not hold a version");
+            }
+
+            return _system.Verify(File.ReadAllBytes(Path.Combine(BuiltinFolder, PatchFolder.ManifestFile(Name, version))), Name, version);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PackageException($"the built-in content of {Name} cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The cached manifest if it is there and verifies; a bad one is deleted.</summary>
+    private PackageManifest? ReadCachedManifest()
+    {
+        if (!File.Exists(CachedManifestPath))
+        {
+            return null;
+        }
+
+        try
+        {
+            return _system.Verify(File.ReadAllBytes(CachedManifestPath), Name, version: null);
+        }
+        catch (Exception e) when (e is PackageException or IOException)
+        {
+            Log.Warning($"The cached manifest of {Name} is not used: {e.Message}");
+            File.Delete(CachedManifestPath);
+            return null;
+        }
+    }
+
+    private static void WriteAtomically(string path, byte[] bytes)
+    {
+        var temporary = path + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
+}

@@ -1,0 +1,99 @@
+using Engine.Hosting;
+using Engine.Scenes;
+using Engine.Serialization;
+using Engine.Tasks;
+
+namespace Engine.Packages;
+
+public sealed partial class Package
+{
+    private readonly Dictionary<Scene, SceneHandle> _scenes = [];
+    private bool _watchingScenes;
+
+    /// <summary>
+    /// Starts loading the scene file at <paramref name="location"/>: it is read off the frame loop and comes in at a
+    /// later update step (once <see cref="SceneHandle.AllowActivation"/> is on), replacing the loaded scenes in
+    /// <see cref="LoadSceneMode.Single"/>. Asset fields of the scene are loaded from this package.
+    /// <paramref name="priority"/> is accepted for callers that give one; loads here do not wait in a queue.
+    /// </summary>
+    public SceneHandle LoadSceneAsync(string location, LoadSceneMode mode = LoadSceneMode.Single, bool activateOnLoad = true, int priority = 100)
+    {
+        var handle = new SceneHandle(this, location, activateOnLoad);
+        if (TryFind(location, handle, out var content, out var entry))
+        {
+            LoadScene(handle, content, entry, mode).Forget();
+        }
+
+        return handle;
+    }
+
+    /// <summary>
+    /// Loads the raw file at <paramref name="location"/> (a file of the authoring folder "Raw"); the handle ends at once
+    /// with the file's path, or failed when the file is not on this device.
+    /// </summary>
+    public RawFileHandle LoadRawFileAsync(string location)
+    {
+        var handle = new RawFileHandle(this, location);
+        if (!TryFind(location, handle, out var content, out var entry))
+        {
+            return handle;
+        }
+
+        try
+        {
+            handle.Loaded(content.IsRaw(entry) ? LocalPathOf(entry, content) : throw new PackageException($"{entry.Path} is not a raw file"));
+        }
+        catch (PackageException e)
+        {
+            handle.Complete(e.Message);
+        }
+
+        return handle;
+    }
+
+    private async Task LoadScene(SceneHandle handle, PackageContent content, ManifestAsset entry, LoadSceneMode mode)
+    {
+        SceneData data;
+        try
+        {
+            var path = LocalPathOf(entry, content);
+            data = await Task.Run(() => Parse(() => ObjectFile.ParseScene(Text(content.Read(entry, path)), entry.Path)));
+        }
+        catch (PackageException e)
+        {
+            handle.Complete(e.Message);
+            return;
+        }
+
+        if (!handle.AllowActivation)
+        {
+            await FrameTask.WaitUntil(() => handle.AllowActivation || !handle.IsValid);
+        }
+
+        if (!handle.IsValid)
+        {
+            handle.Complete($"the scene {entry.Path} was given back before it came in");
+            return;
+        }
+
+        var registry = GameHost.Current.Scenes;
+        if (!_watchingScenes)
+        {
+            _watchingScenes = true;
+            registry.SceneUnloaded += OnSceneUnloaded;
+        }
+
+        var dependencies = new DependencyCollector(this);
+        var scene = registry.Load(data, mode, dependencies);
+        _scenes[scene] = handle;
+        handle.Loaded(scene, dependencies.Handles);
+    }
+
+    private void OnSceneUnloaded(Scene scene)
+    {
+        if (_scenes.Remove(scene, out var handle))
+        {
+            handle.Unloaded();
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using Microsoft.Win32.SafeHandles;
+
+namespace Engine.Packages;
+
+/// <summary>
+/// Reads the bytes of a package's assets for one manifest: from the authoring folder in editor simulation, else from
+/// the bundle and raw files on the device through the decryption service. Bundles that are decrypted whole are kept
+/// in memory until <see cref="Forget"/>. <see cref="Read"/> may run on any thread.
+/// </summary>
+internal sealed class PackageContent(PackageManifest manifest, IDecryptionService? decryption, Func<ManifestFile, string?> locate)
+{
+    private readonly Dictionary<int, byte[]> _decrypted = [];
+
+    public PackageManifest Manifest => manifest;
+
+    public bool IsRaw(ManifestAsset asset) =>
+        manifest.SourceFolder != null
+            ? asset.Path.StartsWith(AuthoringFolder.RawFolder + "/", StringComparison.Ordinal)
+            : manifest.Files[asset.File].Raw;
+
+    /// <summary>The file that holds the asset on this device, or none when it is not there (not downloaded). Frame loop only.</summary>
+    public string? LocalPath(ManifestAsset asset) =>
+        manifest.SourceFolder is { } folder ? Path.Combine(folder, asset.Path) : locate(manifest.Files[asset.File]);
+
+    /// <summary>The asset's bytes from the file at <paramref name="localPath"/>.</summary>
+    /// <exception cref="PackageException">The file cannot be read or decrypted.</exception>
+    public byte[] Read(ManifestAsset asset, string localPath)
+    {
+        try
+        {
+            if (manifest.SourceFolder != null || IsRaw(asset))
+            {
+                return File.ReadAllBytes(localPath);
+            }
+
+            var file = manifest.Files[asset.File];
+            return manifest.Layout == BundleLayout.Xor ? ReadDecrypted(asset, file, localPath) : ReadFromOffset(asset, file, localPath);
+        }
+        catch (Exception e) when (e is not PackageException)
+        {
+            // The decryption service is the caller's code: whatever it throws fails this load only.
+            throw new PackageException($"{asset.Path} could not be read from {Path.GetFileName(localPath)}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Drops the decrypted bundles that none of <paramref name="inUse"/> lies in.</summary>
+    public void Forget(IEnumerable<ManifestAsset> inUse)
+    {
+        var keep = inUse.Select(a => a.File).ToHashSet();
+        lock (_decrypted)
+        {
+            foreach (var index in _decrypted.Keys.Where(i => !keep.Contains(i)).ToList())
+            {
+                _decrypted.Remove(index);
+            }
+        }
+    }
+
+    private byte[] ReadDecrypted(ManifestAsset asset, ManifestFile file, string localPath)
+    {
+        byte[]? bundle;
+        lock (_decrypted)
+        {
+            _decrypted.TryGetValue(asset.File, out bundle);
+        }
+
+        if (bundle == null)
+        {
+            bundle = Decryption.LoadIntoMemory(new BundleFileInfo(file.Name, localPath));
+            if (!BundleCodec.HasMarker(bundle) || bundle.Length != file.Size)
+            {
+                throw new PackageException($"the bundle {file.Name} does not decrypt to bundle data (is the key setting the one it was built with?)");
+            }
+
+            lock (_decrypted)
+            {
+                _decrypted[asset.File] = bundle;
+            }
+        }
+
+        return bundle.AsSpan(BundleCodec.DataStart(BundleLayout.Xor) + (int)asset.Offset, (int)asset.Length).ToArray();
+    }
+
+    private byte[] ReadFromOffset(ManifestAsset asset, ManifestFile file, string localPath)
+    {
+        var start = Decryption.FileOffset(new BundleFileInfo(file.Name, localPath));
+        var bytes = new byte[asset.Length];
+        using SafeFileHandle handle = File.OpenHandle(localPath);
+        var read = 0;
+        while (read < bytes.Length)
+        {
+            var n = RandomAccess.Read(handle, bytes.AsSpan(read), (long)start + asset.Offset + read);
+            if (n == 0)
+            {
+                throw new PackageException($"the bundle {file.Name} ends before {asset.Path}");
+            }
+
+            read += n;
+        }
+
+        return bytes;
+    }
+
+    private IDecryptionService Decryption =>
+        decryption ?? throw new PackageException("the package was initialised without a decryption service, which its bundles need");
+}

@@ -1,0 +1,61 @@
+using Engine.Hosting;
+
+namespace Engine.Packages;
+
+/// <summary>
+/// The asset-package manager of the running host: <see cref="Initialize"/> it once, then create packages by name and
+/// initialise each in a run mode. Settings: see <see cref="PackageSettings"/>. Main thread only.
+/// </summary>
+public static class PackageManager
+{
+    /// <summary>The version that simulated manifests carry.</summary>
+    public const string SimulatedVersion = "simulation";
+
+    public static bool IsInitialized => GameHost.IsRunning && GameHost.Current.Packages != null;
+
+    /// <summary>
+    /// The folder in which packages keep their cached manifests ("PatchManifest_" + name + ".bytes") and downloaded
+    /// files: "Packages" in the persistent data folder.
+    /// </summary>
+    public static string SandboxFolder => System.SandboxFolder;
+
+    /// <summary>Sets the manager up for the running host; later calls do nothing.</summary>
+    public static void Initialize()
+    {
+        var host = GameHost.Current;
+        host.Packages ??= new PackageSystem(host, PackageHttpClient.Instance);
+    }
+
+    /// <summary>Creates an uninitialised package.</summary>
+    /// <exception cref="ArgumentException">The name is not a plain name (letters, digits, '_', '-', '.').</exception>
+    /// <exception cref="InvalidOperationException">The manager is not initialised, or the package exists already.</exception>
+    public static Package CreatePackage(string name) => System.Create(name);
+
+    /// <summary>The package of that name, or none.</summary>
+    public static Package? GetPackage(string name) => System.Packages.GetValueOrDefault(name);
+
+    /// <summary>
+    /// Builds the simulated manifest of a package from its authoring folder (the first folder named after the package
+    /// in the "Packages:AuthoringFolders" setting) and gives its path, for <see cref="EditorSimulationParameters"/>.
+    /// </summary>
+    /// <exception cref="DirectoryNotFoundException">No authoring folder of the package is found.</exception>
+    /// <exception cref="InvalidDataException">The authoring folder is malformed; the message names the file.</exception>
+    public static string BuildSimulatedManifest(string packageName)
+    {
+        var system = System;
+        var roots = (GameHost.Current.Settings[PackageSettings.AuthoringFolders] ?? "")
+            .Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(root => Path.GetFullPath(root, AppContext.BaseDirectory));
+        var folder = roots.Select(root => Path.Combine(root, packageName)).FirstOrDefault(Directory.Exists)
+            ?? throw new DirectoryNotFoundException($"No authoring folder of {packageName} in the setting {PackageSettings.AuthoringFolders} (\"{GameHost.Current.Settings[PackageSettings.AuthoringFolders]}\").");
+        var assets = AuthoringFolder.Read(folder).Select(file => new ManifestAsset(file.Path, -1, 0, 0, file.Sheet)).ToList();
+        var manifest = new PackageManifest(packageName, SimulatedVersion, BundleLayout.Offset, [], assets, folder);
+        var path = Path.Combine(system.SandboxFolder, "Simulation", packageName + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, manifest.ToPayload());
+        return path;
+    }
+
+    private static PackageSystem System =>
+        GameHost.Current.Packages ?? throw new InvalidOperationException("The package manager is not initialised (PackageManager.Initialize).");
+}

@@ -1,0 +1,123 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
+
+namespace Engine.Packages;
+
+/// <summary>
+/// What a package holds in one version: its files on the content server and where each authoring file lies in them.
+/// Read from the verified payload of a signed manifest, or from the simulated manifest of an authoring folder
+/// (<see cref="SourceFolder"/> set, no files). Lookups are by exact path first, then by location.
+/// </summary>
+internal sealed partial class PackageManifest
+{
+    public const int FormatVersion = 1;
+
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
+    {
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    private readonly Dictionary<string, ManifestAsset> _byPath = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ManifestAsset> _byLocation = new(StringComparer.Ordinal);
+
+    public PackageManifest(string package, string version, BundleLayout layout, IReadOnlyList<ManifestFile> files, IReadOnlyList<ManifestAsset> assets, string? sourceFolder = null)
+    {
+        Package = package;
+        Version = version;
+        Layout = layout;
+        Files = files;
+        Assets = assets;
+        SourceFolder = sourceFolder;
+        Validate();
+    }
+
+    public string Package { get; }
+
+    public string Version { get; }
+
+    public BundleLayout Layout { get; }
+
+    public IReadOnlyList<ManifestFile> Files { get; }
+
+    public IReadOnlyList<ManifestAsset> Assets { get; }
+
+    /// <summary>The authoring folder that editor simulation reads the files from; none for built content.</summary>
+    public string? SourceFolder { get; }
+
+    /// <exception cref="InvalidDataException">The payload is not a valid manifest.</exception>
+    public static PackageManifest Parse(ReadOnlySpan<byte> payload)
+    {
+        Payload? data;
+        try
+        {
+            data = JsonSerializer.Deserialize<Payload>(payload, Json);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("the manifest is not valid JSON: " + e.Message, e);
+        }
+
+        if (data is not { Format: FormatVersion, Package: { } package, Version: { } version, Files: { } files, Assets: { } assets })
+        {
+            throw new InvalidDataException($"the manifest lacks its package, version, files or assets, or is not of format {FormatVersion}");
+        }
+
+        return new PackageManifest(package, version, data.Layout, files, assets, data.Folder);
+    }
+
+    public byte[] ToPayload() =>
+        JsonSerializer.SerializeToUtf8Bytes(new Payload(FormatVersion, Package, Version, Layout, Files.ToList(), Assets.ToList(), SourceFolder), Json);
+
+    /// <summary>The asset at an exact path, or else at a location; none if the package has neither.</summary>
+    public ManifestAsset? Find(string location) =>
+        _byPath.TryGetValue(location, out var exact) ? exact : _byLocation.GetValueOrDefault(location);
+
+    private void Validate()
+    {
+        Check(PackageNames.IsValid(Package), $"the package name \"{Package}\" is not a plain name");
+        Check(PackageNames.IsValid(Version), $"the version \"{Version}\" is not a plain name");
+        foreach (var file in Files)
+        {
+            Check(file != null, "a file entry is empty");
+            Check(!string.IsNullOrEmpty(file.Name) && Sha256Hex().IsMatch(file.Hash ?? "") && file.Size >= 0, $"the file entry \"{file.Name}\" is malformed");
+        }
+
+        foreach (var asset in Assets)
+        {
+            Check(asset != null, "an asset entry is empty");
+            Check(PackageNames.IsRelativePath(asset.Path), $"the asset path \"{asset.Path}\" is not a plain relative path");
+            Check(_byPath.TryAdd(asset.Path, asset) && _byLocation.TryAdd(asset.Location, asset), $"the location of \"{asset.Path}\" occurs twice");
+            Check(SourceFolder != null ? asset.File == -1 : FitsItsFile(asset), $"the asset \"{asset.Path}\" lies outside its file");
+            Check(asset.Sheet?.All(r => !string.IsNullOrEmpty(r.Name) && r.Width > 0 && r.Height > 0) ?? true, $"the sheet of \"{asset.Path}\" has a malformed rectangle");
+        }
+    }
+
+    private bool FitsItsFile(ManifestAsset asset)
+    {
+        if (asset.File < 0 || asset.File >= Files.Count || asset.Offset < 0 || asset.Length < 0)
+        {
+            return false;
+        }
+
+        var file = Files[asset.File];
+        return file.Raw
+            ? asset.Offset == 0 && asset.Length == file.Size
+            : BundleCodec.DataStart(Layout) + asset.Offset + asset.Length <= file.Size;
+    }
+
+    private static void Check([DoesNotReturnIf(false)] bool condition, string problem)
+    {
+        if (!condition)
+        {
+            throw new InvalidDataException(problem);
+        }
+    }
+
+    [GeneratedRegex("^[0-9a-f]{64}$")]
+    private static partial Regex Sha256Hex();
+
+    private sealed record Payload(int Format, string? Package, string? Version, BundleLayout Layout, List<ManifestFile>? Files, List<ManifestAsset>? Assets, string? Folder);
+}

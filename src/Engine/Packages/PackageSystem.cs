@@ -1,0 +1,112 @@
+using System.Security.Cryptography;
+using Engine.Hosting;
+
+namespace Engine.Packages;
+
+/// <summary>
+/// The package manager's state in one host: its packages, the sandbox folder, the key that manifests are verified
+/// with, and the cancellation of transfers when the host ends.
+/// </summary>
+internal sealed class PackageSystem : IDisposable
+{
+    private readonly Dictionary<string, Package> _packages = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Lazy<(ECDsa? Key, string Problem)> _publicKey;
+    private readonly Lock _verifying = new();
+
+    public PackageSystem(GameHost host, HttpClient http)
+    {
+        SandboxFolder = Path.Combine(host.Environment.PersistentDataFolder, "Packages");
+        StreamingFolder = host.Environment.StreamingFolder;
+        Http = http;
+        Directory.CreateDirectory(SandboxFolder);
+        var setting = host.Settings[PackageSettings.PublicKey];
+        _publicKey = new(() => ReadKey(setting), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public string SandboxFolder { get; }
+
+    public string StreamingFolder { get; }
+
+    public HttpClient Http { get; }
+
+    /// <summary>Cancelled when the host ends, so no transfer outlives it.</summary>
+    public CancellationToken Stopping => _stopping.Token;
+
+    public IReadOnlyDictionary<string, Package> Packages => _packages;
+
+    public Package Create(string name)
+    {
+        if (!PackageNames.IsValid(name))
+        {
+            throw new ArgumentException($"\"{name}\" is not a package name: letters, digits, '_', '-' and '.' only, starting with a letter or digit", nameof(name));
+        }
+
+        if (_packages.ContainsKey(name))
+        {
+            throw new InvalidOperationException($"The package {name} exists already.");
+        }
+
+        var package = new Package(this, name);
+        _packages.Add(name, package);
+        return package;
+    }
+
+    /// <summary>The manifest in signed <paramref name="bytes"/>, if it verifies and is of that package (and version).</summary>
+    /// <exception cref="PackageException">It does not.</exception>
+    public PackageManifest Verify(byte[] bytes, string package, string? version)
+    {
+        var (key, problem) = _publicKey.Value;
+        if (key == null)
+        {
+            throw new PackageException(problem);
+        }
+
+        try
+        {
+            PackageManifest manifest;
+            lock (_verifying)
+            {
+                manifest = PackageManifest.Parse(ManifestEnvelope.Open(bytes, key));
+            }
+
+            if (manifest.Package != package || (version != null && manifest.Version != version) || manifest.SourceFolder != null)
+            {
+                throw new PackageException($"the manifest is that of {manifest.Package} {manifest.Version}, not of {package} {version}");
+            }
+
+            return manifest;
+        }
+        catch (InvalidDataException e)
+        {
+            throw new PackageException($"the manifest of {package} is rejected: {e.Message}", e);
+        }
+    }
+
+    public void Dispose()
+    {
+        _stopping.Cancel();
+        _stopping.Dispose();
+        if (_publicKey.IsValueCreated)
+        {
+            _publicKey.Value.Key?.Dispose();
+        }
+    }
+
+    private static (ECDsa?, string) ReadKey(string? setting)
+    {
+        if (string.IsNullOrWhiteSpace(setting))
+        {
+            return (null, $"no manifest can be verified: the setting {PackageSettings.PublicKey} is not set");
+        }
+
+        try
+        {
+            return (ManifestKeys.Read(setting, AppContext.BaseDirectory), "");
+        }
+        catch (Exception e) when (e is CryptographicException or IOException or UnauthorizedAccessException)
+        {
+            return (null, $"no manifest can be verified: the setting {PackageSettings.PublicKey} holds no usable public key ({e.Message})");
+        }
+    }
+}

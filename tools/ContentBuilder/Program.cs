@@ -1,0 +1,3 @@
+using ContentBuilder;
+
+return BuilderCommand.Run(args, Console.Out, Console.Error);
