@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Engine.Packages;
-using TestSupport;
 
 namespace ContentBuilder.Tests;
 

@@ -231,7 +231,7 @@ public sealed partial class Package
         }
 
         var dependencies = new DependencyCollector(this);
-        record.Asset = SceneBuilder.BuildTemplate(data, dependencies);
+        record.Asset = SceneBuilder.BuildTemplate(data, dependencies, record.Entry.Path);
         record.Dependencies.AddRange(dependencies.Handles);
     }
 

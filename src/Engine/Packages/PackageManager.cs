@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Web;
 
 namespace Engine.Packages;
 
@@ -23,7 +24,7 @@ public static class PackageManager
     public static void Initialize()
     {
         var host = GameHost.Current;
-        host.Packages ??= new PackageSystem(host, PackageHttpClient.Instance);
+        host.Packages ??= new PackageSystem(host, SharedHttp.Client);
     }
 
     /// <summary>Creates an uninitialised package.</summary>
