@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine.Audio;
+using Engine.Graphics;
 using Engine.Iterators;
 using Engine.Logging;
 using Engine.Mathematics;
@@ -11,6 +12,7 @@ using Engine.Storage;
 using Engine.Tasks;
 using Engine.Timing;
 using Engine.Tweens;
+using Engine.UI;
 
 namespace Engine.Hosting;
 
@@ -20,9 +22,11 @@ namespace Engine.Hosting;
 /// host starts clean. The thread that creates the host is the frame loop's thread.
 /// </summary>
 /// <remarks>
-/// A frame, in order: the clock advances and the backend reads input; <see cref="FramePhase.Input"/> hooks; starts of
+/// A frame, in order: the clock advances and the backend reads input; pointer events are dispatched;
+/// <see cref="FramePhase.Input"/> hooks; starts of
 /// newly enabled components; per-frame updates; the update step (due waits, posted continuations, iterators, tweens,
-/// then <see cref="FramePhase.Update"/> hooks); <see cref="FramePhase.LateUpdate"/> hooks; the backend draws; objects
+/// then <see cref="FramePhase.Update"/> hooks); <see cref="FramePhase.LateUpdate"/> hooks; the UI is laid out and the frame drawn
+/// (cameras, canvases, overlay) through the backend's graphics device, and presented; objects
 /// destroyed during the frame are torn down; changed stored settings are written; <see cref="FramePhase.EndOfFrame"/> hooks.
 /// </remarks>
 public sealed class GameHost : IDisposable
@@ -61,6 +65,8 @@ public sealed class GameHost : IDisposable
         SynchronizationContext.SetSynchronizationContext(Context);
         _current = this;
         Scenes = new SceneRegistry(this);
+        Graphics = new GraphicsSystem(this);
+        UI = new UISystem(this);
         Backend = backend;
         Audio = new AudioService(this);
         backend.Attach(this);
@@ -90,6 +96,8 @@ public sealed class GameHost : IDisposable
     internal ScreenState Screen { get; }
     internal SceneRegistry Scenes { get; }
     internal AudioService Audio { get; }
+    internal GraphicsSystem Graphics { get; }
+    internal UISystem UI { get; }
 
     /// <summary>The package manager's state, once it is initialised.</summary>
     internal PackageSystem? Packages { get; set; }
@@ -140,6 +148,7 @@ public sealed class GameHost : IDisposable
         try
         {
             Clock.Advance(Backend.BeginFrame());
+            UI.Pointer.Dispatch();
             RunHooks(FramePhase.Input);
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
@@ -149,6 +158,7 @@ public sealed class GameHost : IDisposable
             Tweens.Tick(Clock.DeltaTime);
             RunHooks(FramePhase.Update);
             RunHooks(FramePhase.LateUpdate);
+            Graphics.Render(UI);
             Backend.EndFrame();
             Lifecycle.FlushDestroyed();
             SaveStoredSettings();
@@ -235,6 +245,8 @@ public sealed class GameHost : IDisposable
             _disposed = true;
             Packages?.Dispose();
             Audio.Dispose();
+            UI.Glyphs.Clear();
+            Graphics.Dispose();
             Backend.Dispose();
             _current = null;
             SynchronizationContext.SetSynchronizationContext(outer == Context ? _previousContext : outer);

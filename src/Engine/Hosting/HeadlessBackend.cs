@@ -1,3 +1,6 @@
+using System.Numerics;
+using Engine.Input;
+
 namespace Engine.Hosting;
 
 /// <summary>
@@ -13,7 +16,26 @@ public sealed class HeadlessBackend : IHostBackend
 
     public bool CloseRequested => false;
 
+    /// <summary>Presses the pointer at a screen position (pixels from the bottom-left corner); dispatched in the next frame.</summary>
+    public void PointerDown(Vector2 position) => Enqueue(PointerActionKind.Down, position);
+
+    /// <summary>Moves the pointer, pressed or not; dispatched in the next frame.</summary>
+    public void PointerMove(Vector2 position) => Enqueue(PointerActionKind.Move, position);
+
+    /// <summary>Releases the pointer; dispatched in the next frame.</summary>
+    public void PointerUp(Vector2 position) => Enqueue(PointerActionKind.Up, position);
+
+    /// <summary>Presses and releases the pointer at one position, both dispatched in the next frame.</summary>
+    public void Click(Vector2 position)
+    {
+        PointerDown(position);
+        PointerUp(position);
+    }
+
     public void Attach(GameHost host) => _host = host;
+
+    private void Enqueue(PointerActionKind kind, Vector2 position) =>
+        (_host ?? throw new InvalidOperationException("The backend is not attached to a host.")).UI.Pointer.Enqueue(new PointerAction(kind, position));
 
     public float BeginFrame()
     {

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using Engine.Audio;
+using Engine.Graphics;
 using Engine.Logging;
+using Engine.Text;
 
 namespace Engine.Resources;
 
@@ -16,6 +18,10 @@ public static class AssetReaders
     {
         [typeof(TextAsset)] = static (bytes, name) => new TextAsset(bytes, name),
         [typeof(AudioClip)] = static (bytes, name) => AudioClip.Read(bytes, name),
+        [typeof(Texture)] = Texture.Decode,
+        [typeof(Sprite)] = Sprite.Decode,
+        [typeof(Material)] = Material.Decode,
+        [typeof(Font)] = Font.Decode,
     };
 
     private static readonly ConcurrentDictionary<Type, Func<byte[], string, IReadOnlyList<SheetRect>, IReadOnlyList<Asset>?>> SheetReaders = new();

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Engine.Logging;
+using Engine.Resources;
+
+namespace Engine.Graphics;
+
+/// <summary>A shader with values for its float parameters. Main thread only.</summary>
+public sealed class Material : Asset
+{
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    public Material(Shader shader, string? name = null)
+        : base(name ?? shader.Name)
+    {
+        Shader = shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The float parameters set so far, by name.</summary>
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    /// <summary>The parameter's value; 0 when it was never set.</summary>
+    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    /// <summary>
+    /// Reads a material file: JSON <c>{"shader": "Blur", "floats": {"_BlurSize": 1}}</c>. None (after one logged error)
+    /// when it is not such a file or names an unknown shader.
+    /// </summary>
+    public static Material? Decode(byte[] bytes, string name)
+    {
+        MaterialFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<MaterialFile>(bytes, new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"Material {name} is not a material file: {e.Message}");
+            return null;
+        }
+
+        if (file?.Shader is not { } shaderName || Shader.Find(shaderName) is not { } shader)
+        {
+            Log.Error($"Material {name} names no known shader ({file?.Shader ?? "none"}).");
+            return null;
+        }
+
+        var material = new Material(shader, name);
+        foreach (var (key, value) in file.Floats ?? [])
+        {
+            material.SetFloat(key, value);
+        }
+
+        return material;
+    }
+
+    private sealed record MaterialFile(string? Shader, Dictionary<string, float>? Floats);
+}

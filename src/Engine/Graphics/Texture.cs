@@ -1,0 +1,152 @@
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Resources;
+
+namespace Engine.Graphics;
+
+/// <summary>
+/// A picture of RGBA pixels kept readable by code, drawn by the window backend from a copy it uploads when the picture
+/// is first drawn after a change. Pixel coordinates start at the bottom-left corner, like the rest of the engine.
+/// Main thread only.
+/// </summary>
+public class Texture : Asset
+{
+    private byte[] _pixels;
+
+    /// <summary>A transparent picture of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public Texture(int width, int height, string name = "Texture")
+        : base(name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        _pixels = new byte[width * height * 4];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>How the picture is sampled when drawn larger or smaller than its pixels.</summary>
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+
+    /// <summary>The pixels as RGBA bytes, rows from the top (the order of image files and of the upload).</summary>
+    public ReadOnlySpan<byte> Pixels
+    {
+        get
+        {
+            SyncPixels();
+            return _pixels;
+        }
+    }
+
+    /// <summary>Counts changes of the pixels; the backend uploads again when it differs from what it uploaded.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>The backend's copy of the picture, released with it.</summary>
+    internal IDisposable? DeviceTexture { get; set; }
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes. Corrupt or cut-short data gives none and logs one error naming <paramref name="name"/>.
+    /// </summary>
+    public static Texture? Decode(byte[] bytes, string name)
+    {
+        if (!ImageDecoder.TryDecode(bytes, out var width, out var height, out var rgba, out var problem))
+        {
+            Log.Error($"Picture {name} could not be decoded: {problem}.");
+            return null;
+        }
+
+        var texture = new Texture(width, height, name);
+        texture._pixels = rgba;
+        return texture;
+    }
+
+    /// <summary>The pixel at column <paramref name="x"/> and row <paramref name="y"/> counted from the bottom.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        SyncPixels();
+        var i = Offset(Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1));
+        return new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+    }
+
+    /// <summary>The colour at <paramref name="u"/>, <paramref name="v"/> (0 to 1, from the bottom-left), blended between pixels.</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        var x = (u * Width) - 0.5f;
+        var y = (v * Height) - 0.5f;
+        var x0 = (int)MathF.Floor(x);
+        var y0 = (int)MathF.Floor(y);
+        var fx = x - x0;
+        var fy = y - y0;
+        var bottom = Color.Lerp(GetPixel(x0, y0), GetPixel(x0 + 1, y0), fx);
+        var top = Color.Lerp(GetPixel(x0, y0 + 1), GetPixel(x0 + 1, y0 + 1), fx);
+        return Color.Lerp(bottom, top, fy);
+    }
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        SyncPixels();
+        if (x < 0 || y < 0 || x >= Width || y >= Height)
+        {
+            return;
+        }
+
+        var i = Offset(x, y);
+        _pixels[i] = ToByte(color.R);
+        _pixels[i + 1] = ToByte(color.G);
+        _pixels[i + 2] = ToByte(color.B);
+        _pixels[i + 3] = ToByte(color.A);
+        MarkChanged();
+    }
+
+    /// <summary>Replaces every pixel: RGBA bytes, rows from the top, exactly <see cref="Width"/> × <see cref="Height"/> × 4.</summary>
+    public void SetPixels(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != _pixels.Length)
+        {
+            throw new ArgumentException($"Expected {_pixels.Length} bytes for {Width}x{Height} pixels, got {rgba.Length}.", nameof(rgba));
+        }
+
+        rgba.CopyTo(_pixels);
+        MarkChanged();
+    }
+
+    /// <summary>Fills every pixel with one colour.</summary>
+    public void Fill(Color color)
+    {
+        Span<byte> one = [ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A)];
+        var pixels = PixelsForWriting();
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            one.CopyTo(pixels.AsSpan(i));
+        }
+
+        MarkChanged();
+    }
+
+    internal static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+
+    /// <summary>The pixel store itself, for the engine's own writers; call <see cref="MarkChanged"/> after writing.</summary>
+    internal byte[] PixelsForWriting()
+    {
+        SyncPixels();
+        return _pixels;
+    }
+
+    internal void MarkChanged() => Version++;
+
+    /// <summary>Brings the readable pixels up to date where the newest copy lives elsewhere (a render image drawn by the backend).</summary>
+    protected virtual void SyncPixels()
+    {
+    }
+
+    protected override void OnReleased()
+    {
+        DeviceTexture?.Dispose();
+        DeviceTexture = null;
+    }
+
+    private int Offset(int x, int y) => (((Height - 1 - y) * Width) + x) * 4;
+}

@@ -1,0 +1,8 @@
+namespace Engine.Input;
+
+internal enum PointerActionKind
+{
+    Down,
+    Move,
+    Up,
+}

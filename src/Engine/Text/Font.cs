@@ -1,0 +1,127 @@
+using Engine.Logging;
+using Engine.Resources;
+
+namespace Engine.Text;
+
+/// <summary>
+/// One face of a TrueType or OpenType font: its metrics for layout, and its file for the window backend's glyph
+/// rasterizer. Sizes are in pixels of the em box as the rasterizer takes them: ascent minus descent spans the size.
+/// Immutable, so one font serves every host and thread.
+/// </summary>
+public sealed class Font : Asset
+{
+    private readonly Dictionary<int, ushort> _glyphs;
+    private readonly ushort[] _advances;
+    private readonly float _unitsPerSize;
+
+    private Font(string name, string familyName, byte[] faceData)
+        : base(name)
+    {
+        FamilyName = familyName;
+        FaceData = faceData;
+        _glyphs = FontFile.ReadCharacterMap(faceData);
+        var (hhea, _) = FontFile.FindTable(faceData, "hhea") ?? throw new InvalidDataException("The font has no horizontal header.");
+        var (hmtx, hmtxLength) = FontFile.FindTable(faceData, "hmtx") ?? throw new InvalidDataException("The font has no horizontal metrics.");
+        Ascender = FontFile.S16(faceData, hhea + 4);
+        Descender = FontFile.S16(faceData, hhea + 6);
+        LineGap = FontFile.S16(faceData, hhea + 8);
+        var metrics = Math.Min(FontFile.U16(faceData, hhea + 34), hmtxLength / 4);
+        if (metrics == 0 || Ascender - Descender <= 0)
+        {
+            throw new InvalidDataException("The font's metrics are empty.");
+        }
+
+        _advances = new ushort[metrics];
+        for (var i = 0; i < metrics; i++)
+        {
+            _advances[i] = (ushort)FontFile.U16(faceData, hmtx + (4 * i));
+        }
+
+        _unitsPerSize = Ascender - Descender;
+    }
+
+    /// <summary>The face's family name ("Noto Sans CJK SC").</summary>
+    public string FamilyName { get; }
+
+    /// <summary>Ascender, descender (negative) and line gap in font units.</summary>
+    public int Ascender { get; }
+
+    public int Descender { get; }
+
+    public int LineGap { get; }
+
+    /// <summary>The face as a standalone font file.</summary>
+    internal byte[] FaceData { get; }
+
+    /// <summary>
+    /// Reads a font file; for a collection, the face chosen by <paramref name="face"/>: its index, its family name, or the
+    /// last word of its family name ("SC" picks "Noto Sans CJK SC"); the first face when none matches.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bytes are no usable font.</exception>
+    public static Font Read(byte[] file, string name, string? face = null)
+    {
+        var names = FontFile.FaceNames(file);
+        var index = ChooseFace(names, face);
+        return new Font(name, names[index], FontFile.ExtractFace(file, index));
+    }
+
+    /// <summary>Reads a font file as an asset; none (after one logged error) when it is no usable font.</summary>
+    public static Font? Decode(byte[] bytes, string name)
+    {
+        try
+        {
+            return Read(bytes, name);
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
+        {
+            Log.Error($"Font {name} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public bool HasGlyph(int codepoint) => _glyphs.ContainsKey(codepoint);
+
+    /// <summary>How far the pen moves after <paramref name="codepoint"/> at <paramref name="size"/>; a character the font lacks moves it like its missing-glyph mark.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        var glyph = _glyphs.GetValueOrDefault(codepoint);
+        return _advances[Math.Min(glyph, _advances.Length - 1)] * size / _unitsPerSize;
+    }
+
+    /// <summary>Height above the baseline at <paramref name="size"/>.</summary>
+    public float Ascent(float size) => Ascender * size / _unitsPerSize;
+
+    /// <summary>Distance from one baseline to the next at <paramref name="size"/>.</summary>
+    public float LineHeight(float size) => (Ascender - Descender + LineGap) * size / _unitsPerSize;
+
+    private static int ChooseFace(IReadOnlyList<string> names, string? face)
+    {
+        if (string.IsNullOrWhiteSpace(face))
+        {
+            return 0;
+        }
+
+        if (int.TryParse(face, out var index) && index >= 0 && index < names.Count)
+        {
+            return index;
+        }
+
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (string.Equals(names[i], face, StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (names[i].Split(' ')[^1].Equals(face, StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+}

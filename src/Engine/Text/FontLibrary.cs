@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using Engine.Logging;
+using Engine.Platform;
+
+namespace Engine.Text;
+
+/// <summary>
+/// Finds the font text is drawn with when a label names none: the file of the "Text:FontPath" setting, else the first
+/// font in the resources' "Fonts" folder, else Noto Sans CJK among the system's fonts; in a collection the face chosen by
+/// "Text:FontFace" (default "SC", Simplified Chinese). Fonts read once serve every later host of the process.
+/// </summary>
+internal sealed class FontLibrary
+{
+    public const string PathSetting = "Text:FontPath";
+    public const string FaceSetting = "Text:FontFace";
+
+    private static readonly ConcurrentDictionary<(string Path, string Face), Lazy<Font>> Cache = new();
+
+    private static readonly string[] SystemFolders =
+    [
+        "/usr/share/fonts",
+        "/usr/local/share/fonts",
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts"),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".fonts"),
+        "/Library/Fonts",
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts"),
+    ];
+
+    private static readonly string[] SystemFileNames =
+    [
+        "NotoSansCJK-Regular.ttc",
+        "NotoSansCJKsc-Regular.otf",
+        "NotoSansSC-Regular.otf",
+        "NotoSansSC-Regular.ttf",
+        "NotoSansCJK-Medium.ttc",
+    ];
+
+    private readonly AppSettings _settings;
+    private readonly string _resourcesFolder;
+    private bool _resolved;
+    private Font? _default;
+
+    public FontLibrary(AppSettings settings, string resourcesFolder)
+    {
+        _settings = settings;
+        _resourcesFolder = resourcesFolder;
+    }
+
+    /// <summary>The default font; none, after one logged error naming the setting, when no font can be read.</summary>
+    public Font? Default
+    {
+        get
+        {
+            if (!_resolved)
+            {
+                _resolved = true;
+                _default = Resolve();
+            }
+
+            return _default;
+        }
+    }
+
+    private Font? Resolve()
+    {
+        var face = _settings.GetString(FaceSetting, "SC");
+        var configured = _settings[PathSetting];
+        var path = !string.IsNullOrWhiteSpace(configured) ? configured : FindFont();
+        if (path == null)
+        {
+            Log.Error($"No CJK font found: install the fonts-noto-cjk package or set {PathSetting} to a .ttc, .otf or .ttf file.");
+            return null;
+        }
+
+        try
+        {
+            return Cache.GetOrAdd((Path.GetFullPath(path), face), key => new Lazy<Font>(() => Font.Read(File.ReadAllBytes(key.Path), Path.GetFileNameWithoutExtension(key.Path), key.Face))).Value;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
+        {
+            Cache.TryRemove((Path.GetFullPath(path), face), out _);
+            Log.Error($"The font {path} could not be read ({e.Message}); set {PathSetting} to a .ttc, .otf or .ttf file.");
+            return null;
+        }
+    }
+
+    private string? FindFont()
+    {
+        var bundled = Path.Combine(_resourcesFolder, "Fonts");
+        if (Directory.Exists(bundled))
+        {
+            var file = Directory.EnumerateFiles(bundled)
+                .Where(f => f.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase))
+                .Order(StringComparer.Ordinal)
+                .FirstOrDefault();
+            if (file != null)
+            {
+                return file;
+            }
+        }
+
+        foreach (var name in SystemFileNames)
+        {
+            foreach (var folder in SystemFolders.Where(Directory.Exists))
+            {
+                var found = SafeFind(folder, name);
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static string? SafeFind(string folder, string name)
+    {
+        try
+        {
+            return Directory.EnumerateFiles(folder, name, new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true }).FirstOrDefault();
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using Engine.Graphics;
+using Engine.Mathematics;
+using Engine.Objects;
+
+namespace Engine.Text;
+
+/// <summary>
+/// The glyphs drawn so far, by font, pixel size and character, packed in rows into atlas pages. Characters are
+/// rasterized the first time text uses them, only those, so new text never reloads the font and never shows
+/// missing-glyph boxes. Without a rasterizer (headless) nothing is rasterized. Main thread only.
+/// </summary>
+internal sealed class GlyphCache
+{
+    public const int PageSize = 1024;
+    public const int MaxPixelSize = 256;
+    private const int Padding = 1;
+
+    private readonly Dictionary<(Font Font, int Size, int Codepoint), AtlasGlyph> _glyphs = [];
+    private readonly List<Texture> _pages = [];
+    private readonly List<int> _missing = [];
+    private RasterizedGlyph[] _results = new RasterizedGlyph[64];
+    private int _shelfX;
+    private int _shelfY;
+    private int _shelfHeight;
+
+    public IGlyphRasterizer? Rasterizer { get; set; }
+
+    public IReadOnlyList<Texture> Pages => _pages;
+
+    public int GlyphCount => _glyphs.Count;
+
+    /// <summary>Makes sure every character of <paramref name="text"/> that the font has is rasterized at <paramref name="pixelSize"/>.</summary>
+    public void Prepare(Font font, int pixelSize, string text)
+    {
+        if (Rasterizer == null)
+        {
+            return;
+        }
+
+        _missing.Clear();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var code = rune.Value;
+            if (!_glyphs.ContainsKey((font, pixelSize, code)) && !_missing.Contains(code))
+            {
+                _missing.Add(code);
+            }
+        }
+
+        if (_missing.Count == 0)
+        {
+            return;
+        }
+
+        if (_results.Length < _missing.Count)
+        {
+            _results = new RasterizedGlyph[Math.Max(_missing.Count, _results.Length * 2)];
+        }
+
+        var results = _results.AsSpan(0, _missing.Count);
+        Rasterizer.Rasterize(font, pixelSize, _missing.ToArray(), results);
+        for (var i = 0; i < _missing.Count; i++)
+        {
+            var glyph = font.HasGlyph(_missing[i]) ? results[i] : default;
+            _glyphs[(font, pixelSize, _missing[i])] = Pack(glyph);
+        }
+    }
+
+    public bool TryGet(Font font, int pixelSize, int codepoint, out AtlasGlyph glyph) =>
+        _glyphs.TryGetValue((font, pixelSize, codepoint), out glyph);
+
+    public void Clear()
+    {
+        foreach (var page in _pages)
+        {
+            EngineObject.Destroy(page);
+        }
+
+        _pages.Clear();
+        _glyphs.Clear();
+        _shelfX = _shelfY = _shelfHeight = 0;
+    }
+
+    private AtlasGlyph Pack(in RasterizedGlyph glyph)
+    {
+        if (glyph.Coverage == null || glyph.Width <= 0 || glyph.Height <= 0)
+        {
+            return default;
+        }
+
+        var width = Math.Min(glyph.Width, PageSize - (2 * Padding));
+        var height = Math.Min(glyph.Height, PageSize - (2 * Padding));
+        if (_pages.Count == 0 || _shelfX + width + Padding > PageSize)
+        {
+            _shelfY += _shelfHeight;
+            _shelfX = Padding;
+            _shelfHeight = 0;
+        }
+
+        if (_pages.Count == 0 || _shelfY + height + Padding > PageSize)
+        {
+            // White under zero coverage keeps blended glyph edges from darkening.
+            var fresh = new Texture(PageSize, PageSize, $"Glyph atlas {_pages.Count}");
+            fresh.Fill(new Color(1, 1, 1, 0));
+            _pages.Add(fresh);
+            _shelfX = _shelfY = Padding;
+            _shelfHeight = 0;
+        }
+
+        var page = _pages[^1];
+        var pixels = page.PixelsForWriting();
+        for (var row = 0; row < height; row++)
+        {
+            var target = (((_shelfY + row) * PageSize) + _shelfX) * 4;
+            for (var column = 0; column < width; column++)
+            {
+                var i = target + (column * 4);
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = glyph.Coverage[(row * glyph.Width) + column];
+            }
+        }
+
+        page.MarkChanged();
+
+        // Atlas rows count from the top; texture fractions count from the bottom.
+        var uv = new Rect((float)_shelfX / PageSize, (float)(PageSize - _shelfY - height) / PageSize, (float)width / PageSize, (float)height / PageSize);
+        _shelfX += width + Padding;
+        _shelfHeight = Math.Max(_shelfHeight, height + Padding);
+        return new AtlasGlyph(page, uv, width, height, glyph.Left, glyph.Top);
+    }
+}

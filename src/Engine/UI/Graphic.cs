@@ -1,0 +1,37 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Mathematics;
+using Engine.Scenes;
+
+namespace Engine.UI;
+
+/// <summary>A UI component that draws in its object's rectangle and can take pointer hits.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether pointer hits stop at this graphic; off lets them pass to what lies below.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The object's rectangle node.</summary>
+    public RectNode RectNode => (RectNode)Node;
+
+    /// <summary>A colour multiplied in by the control that owns this graphic (a button's pressed tint).</summary>
+    internal Color Tint { get; set; } = Color.White;
+
+    internal Color DrawColor => new(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, Color.A * Tint.A);
+
+    /// <summary>Adds what the graphic draws, placed as the frame's layout put it.</summary>
+    internal abstract void AddTo(DrawList list, in UIElement element, UISystem ui);
+
+    /// <summary>Whether a point inside the rectangle hits the graphic; the whole rectangle does unless a graphic says otherwise.</summary>
+    internal virtual bool IsHit(Vector2 point, in UIElement element) => true;
+
+    protected internal override void OnCreate()
+    {
+        if (Node is not Scenes.RectNode)
+        {
+            SceneObject.AddComponent<Scenes.RectNode>();
+        }
+    }
+}
