@@ -55,7 +55,7 @@ public sealed class Camera : Component
         return _postRenders;
     }
 
-    protected internal override void OnEnable() => GameHost.Current.Graphics.Cameras.Add(this);
+    protected override void OnEnable() => GameHost.Current.Graphics.Cameras.Add(this);
 
-    protected internal override void OnDisable() => GameHost.Current.Graphics.Cameras.Remove(this);
+    protected override void OnDisable() => GameHost.Current.Graphics.Cameras.Remove(this);
 }

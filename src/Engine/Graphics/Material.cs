@@ -33,6 +33,21 @@ public sealed class Material : Asset
     /// </summary>
     public static Material? Decode(byte[] bytes, string name)
     {
+        try
+        {
+            return Read(bytes, name);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Material {name} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Like <see cref="Decode"/> but logs nothing, so it may run on any thread.</summary>
+    /// <exception cref="InvalidDataException">The bytes are no material file, or name an unknown shader.</exception>
+    public static Material Read(byte[] bytes, string name)
+    {
         MaterialFile? file;
         try
         {
@@ -40,14 +55,12 @@ public sealed class Material : Asset
         }
         catch (JsonException e)
         {
-            Log.Error($"Material {name} is not a material file: {e.Message}");
-            return null;
+            throw new InvalidDataException($"not a material file ({e.Message})", e);
         }
 
         if (file?.Shader is not { } shaderName || Shader.Find(shaderName) is not { } shader)
         {
-            Log.Error($"Material {name} names no known shader ({file?.Shader ?? "none"}).");
-            return null;
+            throw new InvalidDataException($"it names no known shader ({file?.Shader ?? "none"})");
         }
 
         var material = new Material(shader, name);

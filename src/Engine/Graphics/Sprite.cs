@@ -26,4 +26,8 @@ public sealed class Sprite : Asset
 
     /// <summary>Decodes a picture file as a sprite over the whole picture; none (after one logged error) when it is bad.</summary>
     public static Sprite? Decode(byte[] bytes, string name) => Texture.Decode(bytes, name) is { } texture ? new Sprite(texture) : null;
+
+    /// <summary>Like <see cref="Decode"/> but logs nothing, so it may run on any thread.</summary>
+    /// <exception cref="InvalidDataException">The picture is bad.</exception>
+    public static Sprite Read(byte[] bytes, string name) => new(Texture.Read(bytes, name));
 }

@@ -32,7 +32,7 @@ public sealed class SpriteRenderer : Component
         list.Add(new DrawQuad(new Rect(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y), sprite.UvRect, sprite.Texture, Color, null));
     }
 
-    protected internal override void OnEnable() => GameHost.Current.Graphics.SpriteRenderers.Add(this);
+    protected override void OnEnable() => GameHost.Current.Graphics.SpriteRenderers.Add(this);
 
-    protected internal override void OnDisable() => GameHost.Current.Graphics.SpriteRenderers.Remove(this);
+    protected override void OnDisable() => GameHost.Current.Graphics.SpriteRenderers.Remove(this);
 }

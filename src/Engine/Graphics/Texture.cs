@@ -52,10 +52,24 @@ public class Texture : Asset
     /// </summary>
     public static Texture? Decode(byte[] bytes, string name)
     {
+        try
+        {
+            return Read(bytes, name);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Picture {name} could not be decoded: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes; logs nothing, so it may run on any thread.</summary>
+    /// <exception cref="InvalidDataException">The data is corrupt, cut short, or no PNG or JPEG.</exception>
+    public static Texture Read(byte[] bytes, string name)
+    {
         if (!ImageDecoder.TryDecode(bytes, out var width, out var height, out var rgba, out var problem))
         {
-            Log.Error($"Picture {name} could not be decoded: {problem}.");
-            return null;
+            throw new InvalidDataException(problem + ".");
         }
 
         var texture = new Texture(width, height, name);

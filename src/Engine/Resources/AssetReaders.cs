@@ -18,10 +18,10 @@ public static class AssetReaders
     {
         [typeof(TextAsset)] = static (bytes, name) => new TextAsset(bytes, name),
         [typeof(AudioClip)] = static (bytes, name) => AudioClip.Read(bytes, name),
-        [typeof(Texture)] = Texture.Decode,
-        [typeof(Sprite)] = Sprite.Decode,
-        [typeof(Material)] = Material.Decode,
-        [typeof(Font)] = Font.Decode,
+        [typeof(Texture)] = Texture.Read,
+        [typeof(Sprite)] = Sprite.Read,
+        [typeof(Material)] = Material.Read,
+        [typeof(Font)] = static (bytes, name) => Font.Read(bytes, name),
     };
 
     private static readonly ConcurrentDictionary<Type, Func<byte[], string, IReadOnlyList<SheetRect>, IReadOnlyList<Asset>?>> SheetReaders = new();

@@ -5,7 +5,7 @@ namespace Engine.Text;
 
 /// <summary>
 /// One face of a TrueType or OpenType font: its metrics for layout, and its file for the window backend's glyph
-/// rasterizer. Sizes are in pixels of the em box as the rasterizer takes them: ascent minus descent spans the size.
+/// rasterizer. Sizes are em sizes: a CJK character of size 24 is about 24 units wide.
 /// Immutable, so one font serves every host and thread.
 /// </summary>
 public sealed class Font : Asset
@@ -20,13 +20,15 @@ public sealed class Font : Asset
         FamilyName = familyName;
         FaceData = faceData;
         _glyphs = FontFile.ReadCharacterMap(faceData);
+        var (head, _) = FontFile.FindTable(faceData, "head") ?? throw new InvalidDataException("The font has no header.");
         var (hhea, _) = FontFile.FindTable(faceData, "hhea") ?? throw new InvalidDataException("The font has no horizontal header.");
         var (hmtx, hmtxLength) = FontFile.FindTable(faceData, "hmtx") ?? throw new InvalidDataException("The font has no horizontal metrics.");
         Ascender = FontFile.S16(faceData, hhea + 4);
         Descender = FontFile.S16(faceData, hhea + 6);
         LineGap = FontFile.S16(faceData, hhea + 8);
         var metrics = Math.Min(FontFile.U16(faceData, hhea + 34), hmtxLength / 4);
-        if (metrics == 0 || Ascender - Descender <= 0)
+        UnitsPerEm = FontFile.U16(faceData, head + 18);
+        if (metrics == 0 || Ascender - Descender <= 0 || UnitsPerEm == 0)
         {
             throw new InvalidDataException("The font's metrics are empty.");
         }
@@ -37,7 +39,7 @@ public sealed class Font : Asset
             _advances[i] = (ushort)FontFile.U16(faceData, hmtx + (4 * i));
         }
 
-        _unitsPerSize = Ascender - Descender;
+        _unitsPerSize = UnitsPerEm;
     }
 
     /// <summary>The face's family name ("Noto Sans CJK SC").</summary>
@@ -49,6 +51,8 @@ public sealed class Font : Asset
     public int Descender { get; }
 
     public int LineGap { get; }
+
+    public int UnitsPerEm { get; }
 
     /// <summary>The face as a standalone font file.</summary>
     internal byte[] FaceData { get; }
@@ -93,6 +97,12 @@ public sealed class Font : Asset
 
     /// <summary>Distance from one baseline to the next at <paramref name="size"/>.</summary>
     public float LineHeight(float size) => (Ascender - Descender + LineGap) * size / _unitsPerSize;
+
+    /// <summary>
+    /// The height from descender to ascender, in whole pixels, of text at em size <paramref name="pixelSize"/>: the size
+    /// rasterizers that scale by that height take.
+    /// </summary>
+    internal int RasterHeight(int pixelSize) => Math.Max(1, (int)MathF.Round(pixelSize * (Ascender - Descender) / (float)UnitsPerEm));
 
     private static int ChooseFace(IReadOnlyList<string> names, string? face)
     {

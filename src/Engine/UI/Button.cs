@@ -61,9 +61,9 @@ public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick,
         }
     }
 
-    protected internal override void OnEnable() => ShowState();
+    protected override void OnEnable() => ShowState();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _pressed = false;
         ShowState();

@@ -61,7 +61,7 @@ public sealed class Canvas : Component
         rect.LocalPosition = new Vector3(screen / 2, 0);
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Node is not RectNode)
         {
@@ -69,11 +69,11 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GameHost.Current.UI.Canvases.Add(this);
         FitToScreen();
     }
 
-    protected internal override void OnDisable() => GameHost.Current.UI.Canvases.Remove(this);
+    protected override void OnDisable() => GameHost.Current.UI.Canvases.Remove(this);
 }

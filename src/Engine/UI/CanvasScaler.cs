@@ -46,9 +46,9 @@ public sealed class CanvasScaler : Component
         return MathF.Pow(2, byWidth + ((byHeight - byWidth) * _match));
     }
 
-    protected internal override void OnEnable() => Refit();
+    protected override void OnEnable() => Refit();
 
-    protected internal override void OnDisable() => Refit();
+    protected override void OnDisable() => Refit();
 
     // The canvas's rectangle follows at once, so code that reads it right after a change sees the new size.
     private void Refit()

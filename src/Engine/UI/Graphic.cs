@@ -27,7 +27,7 @@ public abstract class Graphic : Component
     /// <summary>Whether a point inside the rectangle hits the graphic; the whole rectangle does unless a graphic says otherwise.</summary>
     internal virtual bool IsHit(Vector2 point, in UIElement element) => true;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Node is not Scenes.RectNode)
         {

@@ -36,7 +36,7 @@ public sealed class HorizontalLayout : Component
         }
     }
 
-    protected internal override void OnEnable() => GameHost.Current.UI.Layouts.Add(this);
+    protected override void OnEnable() => GameHost.Current.UI.Layouts.Add(this);
 
-    protected internal override void OnDisable() => GameHost.Current.UI.Layouts.Remove(this);
+    protected override void OnDisable() => GameHost.Current.UI.Layouts.Remove(this);
 }

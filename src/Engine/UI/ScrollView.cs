@@ -49,7 +49,8 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
         }
 
         IsDragging = true;
-        _pointerStart = pointer.Position;
+        // From where the finger went down, so the content stays under it once the drag threshold is passed.
+        _pointerStart = pointer.PressPosition;
         _contentStart = Content.AnchoredPosition;
     }
 
@@ -76,7 +77,7 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
 
     public void OnDragEnd(PointerEventData pointer) => IsDragging = false;
 
-    protected internal override void OnDisable() => IsDragging = false;
+    protected override void OnDisable() => IsDragging = false;
 
     private RectNode? View => Viewport ?? Node as RectNode;
 

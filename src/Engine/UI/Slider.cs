@@ -36,7 +36,7 @@ public sealed class Slider : Component, IPointerDown, IDragBegin, IDrag
 
     public void OnDrag(PointerEventData pointer) => Follow(pointer.Position);
 
-    protected internal override void OnEnable() => ShowValue();
+    protected override void OnEnable() => ShowValue();
 
     private void Follow(Vector2 point)
     {

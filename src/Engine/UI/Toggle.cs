@@ -72,9 +72,9 @@ public sealed class Toggle : Component, IPointerClick
         IsOn = !_isOn;
     }
 
-    protected internal override void OnEnable() => ShowState();
+    protected override void OnEnable() => ShowState();
 
-    protected internal override void OnDestroy() => _group?.Unregister(this);
+    protected override void OnDestroy() => _group?.Unregister(this);
 
     private void Set(bool value, bool notify)
     {
