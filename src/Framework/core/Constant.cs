@@ -1,12 +1,13 @@
 using Engine.Hosting;
+using Engine.Packages;
 
 namespace Zelkor;
 
 /// <summary>Build constants shared by the run time and the build tools.</summary>
 public static class Constant
 {
-    /// <summary>The program setting that holds the asset encryption key.</summary>
-    public const string EncryptKeySetting = "Packages:EncryptKey";
+    /// <summary>The program setting that holds the asset encryption key; the content builder reads the same one.</summary>
+    public const string EncryptKeySetting = PackageSettings.EncryptKey;
 
     public const string LobbyName = "Lobby";
 
@@ -26,8 +27,6 @@ public static class Constant
     /// <summary>Where the build writes the supplementary metadata modules; the last folder is the resource folder.</summary>
     public const string MetaDllSaveDir = "Assets/Resources/MetaDll";
 
-    private const string DefaultEncryptKey = "7f3c9a1e5b2d4c6f8a0b1c2d3e4f5a6b";
-
     /// <summary>The built-in text resource listing every file shipped inside the app.</summary>
     public static readonly string BuiltinFileListName = "BuiltinFileList";
 
@@ -42,8 +41,10 @@ public static class Constant
         ["mscorlib.dll", "System.dll", "System.Core.dll", "AotMetadata.dll", "Engine.dll"];
 
     /// <summary>
-    /// The asset encryption key, from the program setting <see cref="EncryptKeySetting"/> (32 lower-case hexadecimal
-    /// characters by default). Blank selects the offset decryption instead of the XOR one. Needs a running host.
+    /// The asset encryption key, from the program setting <see cref="EncryptKeySetting"/> as the content builder reads it:
+    /// <see cref="PackageSettings.DefaultEncryptKey"/> when absent, empty when blank. Blank selects the offset decryption
+    /// instead of the XOR one. Needs a running host.
     /// </summary>
-    public static string EncryptKey => GameHost.Current.Settings.GetString(EncryptKeySetting, DefaultEncryptKey);
+    /// <exception cref="FormatException">The setting is neither blank nor 32 lower-case hexadecimal characters.</exception>
+    public static string EncryptKey => PackageSettings.ReadEncryptKey(GameHost.Current.Settings);
 }

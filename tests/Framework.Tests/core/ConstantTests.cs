@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Packages;
 using Zelkor;
 
 namespace Framework.Tests.Core;
@@ -6,14 +7,25 @@ namespace Framework.Tests.Core;
 public class ConstantTests
 {
     [Theory]
-    [InlineData(null, "7f3c9a1e5b2d4c6f8a0b1c2d3e4f5a6b")]
+    [InlineData(null, PackageSettings.DefaultEncryptKey)]
     [InlineData("00112233445566778899aabbccddeeff", "00112233445566778899aabbccddeeff")]
     [InlineData("", "")]
+    [InlineData("  ", "")]
     public void The_encryption_key_is_a_setting_with_a_built_in_default(string? setting, string expected)
     {
         var values = setting == null ? [] : new Dictionary<string, string?> { ["Packages:EncryptKey"] = setting };
         using var host = GameHost.CreateHeadless(values);
 
         Assert.Equal(expected, Constant.EncryptKey);
+    }
+
+    [Theory]
+    [InlineData("0123")]
+    [InlineData("00112233445566778899AABBCCDDEEFF")]
+    public void A_malformed_encryption_key_is_refused(string setting)
+    {
+        using var host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Packages:EncryptKey"] = setting });
+
+        Assert.Throws<FormatException>(() => Constant.EncryptKey);
     }
 }

@@ -1,0 +1,150 @@
+using Engine.Logging;
+using Engine.Objects;
+using Engine.Packages;
+using Engine.Scenes;
+
+namespace Zelkor;
+
+/// <summary>
+/// The one way content is loaded: assets, sub-assets, scenes and raw files by location from the current package
+/// <see cref="PKG"/>, remote assets by URL, and the downloaded code modules. Every load stores what it took under its
+/// location or URL in one process-wide table, replacing (without releasing) what an earlier load of that key stored;
+/// <see cref="DecRef"/> gives back the latest load of a key. Loads report failure by an empty result. Main thread only;
+/// tasks complete on the frame loop.
+/// </summary>
+public static class AssetMgr
+{
+    private const int SceneLoadPriority = 100;
+
+    /// <summary>The current package, which every load goes to; set at boot, changed by entering and leaving sub-games.</summary>
+    public static Package PKG { get; set; } = null!;
+
+    /// <summary>The lobby package; set at boot.</summary>
+    public static Package LBPKG { get; set; } = null!;
+
+    /// <summary>True when the current package is named exactly "Lobby".</summary>
+    public static bool IsLobby => PKG.Name == Constant.LobbyName;
+
+    /// <summary>The content server's resources folder of the current package.</summary>
+    public static string ResUrl => GameSetting.Inst!.ResUrl(PKG.Name);
+
+    /// <summary>The content server's resources folder of the lobby package.</summary>
+    public static string LBResUrl => GameSetting.Inst!.ResUrl(LBPKG.Name);
+
+    /// <summary>Location or URL → the handle or remote record of its latest load; entries are replaced, never removed.</summary>
+    internal static Dictionary<string, object> HandleCache { get; } = [];
+
+    /// <summary>Deletes the package's cached manifest, so its next initialisation reads a fresh one.</summary>
+    public static void DeleteManifest(this Package package) =>
+        MFileUtil.DeleteFileIfExists(PackageManager.SandboxFolder + "/PatchManifest_" + package.Name + ".bytes");
+
+    public static T? LoadAsset<T>(string location) where T : EngineObject
+    {
+        var handle = PKG.LoadAsset<T>(location);
+        HandleCache[location] = handle;
+        return handle.Asset as T;
+    }
+
+    public static Task<T?> LoadAssetAsync<T>(string location) where T : EngineObject
+    {
+        var source = new TaskCompletionSource<T?>();
+        var handle = PKG.LoadAssetAsync<T>(location);
+        HandleCache[location] = handle;
+        handle.Completed += _ => source.SetResult(handle.LastError.Length == 0 ? handle.Asset as T : null);
+        return source.Task;
+    }
+
+    public static T[]? LoadSubAssets<T>(string location) where T : EngineObject
+    {
+        var handle = PKG.LoadSubAssets<T>(location);
+        HandleCache[location] = handle;
+        return handle.SubAssets as T[];
+    }
+
+    public static Task<T[]?> LoadSubAssetsAsync<T>(string location) where T : EngineObject
+    {
+        var source = new TaskCompletionSource<T[]?>();
+        var handle = PKG.LoadSubAssetsAsync<T>(location);
+        HandleCache[location] = handle;
+        handle.Completed += _ => source.SetResult(handle.LastError.Length == 0 ? handle.SubAssets as T[] : null);
+        return source.Task;
+    }
+
+    /// <summary>Loads a scene of the current package; the task completes when the load has ended, also when it failed.</summary>
+    public static Task LoadSceneAsync(string location, LoadSceneMode sceneMode = LoadSceneMode.Single, bool activateOnLoad = true)
+    {
+        var source = new TaskCompletionSource();
+        var handle = PKG.LoadSceneAsync(location, sceneMode, activateOnLoad, SceneLoadPriority);
+        HandleCache[location] = handle;
+        handle.Completed += _ => source.SetResult();
+        return source.Task;
+    }
+
+    public static Task<RawFileAsset?> LoadRawFileAsync(string location)
+    {
+        var source = new TaskCompletionSource<RawFileAsset?>();
+        var handle = PKG.LoadRawFileAsync(location);
+        HandleCache[location] = handle;
+        handle.Completed += _ => source.SetResult(handle.LastError.Length == 0 ? new RawFileAsset(handle) : null);
+        return source.Task;
+    }
+
+    /// <summary>
+    /// Downloads (or takes from the remote-asset cache) the object at <paramref name="url"/>, counted once more for this
+    /// call; none when it could not be had or is no <typeparamref name="T"/>. File-system errors reach the caller.
+    /// </summary>
+    public static async Task<T?> LoadRemoteAssetAsync<T>(string url) where T : EngineObject
+    {
+        var record = await RemoteAssetMgr.LoadRemoteAssetAsync(url);
+        HandleCache[url] = record;
+        return record.asset as T;
+    }
+
+    /// <summary>
+    /// Gives back what the latest load of <paramref name="location"/> (or URL) took. A valid package handle is released
+    /// once however big <paramref name="decCount"/> is, and the current package then unloads what nothing references; a
+    /// remote record is released <paramref name="decCount"/> times. A key never loaded, or a handle already released,
+    /// costs nothing.
+    /// </summary>
+    public static void DecRef(string location, int decCount = 1)
+    {
+        if (!HandleCache.TryGetValue(location, out var entry))
+        {
+            return;
+        }
+
+        switch (entry)
+        {
+            case PackageHandle handle:
+                if (!handle.IsValid)
+                {
+                    return;
+                }
+
+                for (var i = 0; i < decCount; i++)
+                {
+                    handle.Release();
+                }
+
+                PKG.UnloadUnusedAssets();
+                break;
+            case RemoteAsset record:
+                for (var i = 0; i < decCount; i++)
+                {
+                    record.Release();
+                }
+
+                break;
+            default:
+                Log.Warning("[DecRef] 资源无效 " + location);
+                break;
+        }
+    }
+
+    internal static void ResetStatics()
+    {
+        HandleCache.Clear();
+        PKG = null!;
+        LBPKG = null!;
+    }
+}
