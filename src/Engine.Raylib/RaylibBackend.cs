@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine.Audio;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Platform;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -7,15 +9,17 @@ using Rl = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The window backend: a native window through Raylib, paced by the host's target frame rate. One exists at a time,
-/// made by <see cref="TryCreate"/>, and everything about it runs on the frame loop's thread.
+/// The window backend: a native window through Raylib, paced by the host's target frame rate, drawing the host's frames
+/// on the graphics card and feeding the mouse, as the pointer, into the same dispatch that tests inject into headless.
+/// One exists at a time, made by <see cref="TryCreate"/>; everything about it runs on the frame loop's thread.
 /// </summary>
 public sealed class RaylibBackend : IHostBackend
 {
-    private readonly List<IRaylibService> _services = [];
+    private readonly RaylibGraphicsDevice _graphics = new();
     private GameHost? _host;
     private int _frameRate;
     private bool _open;
+    private Vector2? _pointer;
 
     private RaylibBackend() => _open = true;
 
@@ -49,27 +53,15 @@ public sealed class RaylibBackend : IHostBackend
         return new RaylibBackend();
     }
 
-    /// <summary>
-    /// Adds a device service (sound, for one) that lives as long as the window; it is attached to the host now or when
-    /// the host attaches, updated once a frame after drawing, and disposed before the window closes.
-    /// </summary>
-    public void AddService(IRaylibService service)
-    {
-        _services.Add(service);
-        if (_host != null)
-        {
-            service.Attach(_host);
-        }
-    }
+    /// <summary>Writes the next frame, as the window shows it, to a PNG file when that frame ends. Main thread only.</summary>
+    public void RequestScreenshot(string path) => _graphics.RequestScreenshot(path);
 
     public void Attach(GameHost host)
     {
         _host = host;
+        host.Graphics.Device = _graphics;
+        host.UI.Glyphs.Rasterizer = new RaylibGlyphRasterizer();
         host.Screen.OrientationChanged += _ => Rl.SetWindowSize(host.Screen.Width, host.Screen.Height);
-        foreach (var service in _services)
-        {
-            service.Attach(host);
-        }
     }
 
     public float BeginFrame()
@@ -81,18 +73,13 @@ public sealed class RaylibBackend : IHostBackend
             Rl.SetTargetFPS(rate > 0 ? rate : 0);
         }
 
+        ReadPointer();
         return Rl.GetFrameTime();
     }
 
+    /// <summary>The frame was drawn and shown by the graphics device; nothing is left to do.</summary>
     public void EndFrame()
     {
-        Rl.BeginDrawing();
-        Rl.ClearBackground(Color.Black);
-        Rl.EndDrawing();
-        foreach (var service in _services)
-        {
-            service.Update();
-        }
     }
 
     /// <summary>Sound through <see cref="RaylibAudioDevice"/>.</summary>
@@ -105,12 +92,34 @@ public sealed class RaylibBackend : IHostBackend
             return;
         }
 
-        foreach (var service in _services)
-        {
-            service.Dispose();
-        }
-
         _open = false;
         Rl.CloseWindow();
+    }
+
+    private void ReadPointer()
+    {
+        if (_host == null)
+        {
+            return;
+        }
+
+        var mouse = Rl.GetMousePosition();
+        var position = new Vector2(mouse.X, Rl.GetScreenHeight() - mouse.Y);
+        var pointer = _host.UI.Pointer;
+        if (position != _pointer)
+        {
+            _pointer = position;
+            pointer.Enqueue(new PointerAction(PointerActionKind.Move, position));
+        }
+
+        if (Rl.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pointer.Enqueue(new PointerAction(PointerActionKind.Down, position));
+        }
+
+        if (Rl.IsMouseButtonReleased(MouseButton.Left))
+        {
+            pointer.Enqueue(new PointerAction(PointerActionKind.Up, position));
+        }
     }
 }

@@ -7,7 +7,7 @@ namespace Engine.Raylib.Tests;
 public sealed class RaylibBackendTests
 {
     [WindowFact]
-    public void WindowOpensPortraitTurnsWithTheScreenAndClosesCleanly()
+    public void The_window_opens_portrait_turns_with_the_screen_and_closes_cleanly()
     {
         using (var host = OpenHost())
         {
@@ -27,7 +27,7 @@ public sealed class RaylibBackendTests
     }
 
     [Fact]
-    public void WithoutDisplayTheBackendSaysSoInOneLine()
+    public void Without_a_display_the_backend_says_so_in_one_line()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
@@ -51,9 +51,10 @@ public sealed class RaylibBackendTests
     internal static GameHost OpenHost(Dictionary<string, string?>? values = null)
     {
         values ??= [];
-        values.TryAdd("PersistentDataFolder", Path.Combine(Path.GetTempPath(), "raylib-tests-" + Guid.NewGuid().ToString("N")));
+        var folder = Path.Combine(Path.GetTempPath(), "raylib-tests-" + Guid.NewGuid().ToString("N"));
+        values.TryAdd("PersistentDataFolder", folder);
         var settings = AppSettings.FromValues(values);
         var backend = RaylibBackend.TryCreate(settings, out var error) ?? throw new InvalidOperationException(error);
-        return new GameHost(settings, backend);
+        return new GameHost(settings, backend, folder);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Graphics;
 using Engine.Mathematics;
 using Engine.Objects;
@@ -41,9 +42,19 @@ internal sealed class GlyphCache
         foreach (var rune in text.EnumerateRunes())
         {
             var code = rune.Value;
-            if (!_glyphs.ContainsKey((font, pixelSize, code)) && !_missing.Contains(code))
+            if (_glyphs.ContainsKey((font, pixelSize, code)) || _missing.Contains(code))
+            {
+                continue;
+            }
+
+            if (font.HasGlyph(code))
             {
                 _missing.Add(code);
+            }
+            else
+            {
+                // Characters the font lacks take their room but draw nothing, rather than the font's box.
+                _glyphs[(font, pixelSize, code)] = default;
             }
         }
 
@@ -58,11 +69,10 @@ internal sealed class GlyphCache
         }
 
         var results = _results.AsSpan(0, _missing.Count);
-        Rasterizer.Rasterize(font, pixelSize, _missing.ToArray(), results);
+        Rasterizer.Rasterize(font, pixelSize, CollectionsMarshal.AsSpan(_missing), results);
         for (var i = 0; i < _missing.Count; i++)
         {
-            var glyph = font.HasGlyph(_missing[i]) ? results[i] : default;
-            _glyphs[(font, pixelSize, _missing[i])] = Pack(glyph);
+            _glyphs[(font, pixelSize, _missing[i])] = Pack(results[i]);
         }
     }
 

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Engine.Raylib.Tests;
+
+/// <summary>What the window shows, read from screenshots of real frames.</summary>
+public sealed class WindowDrawingTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("window-shots-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowFact]
+    public void A_picture_is_drawn_upright_where_its_image_is()
+    {
+        using var host = RaylibBackendTests.OpenHost();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var image = Place<Image>(canvas, new Vector2(256, 128), new Vector2(-160, 340));
+        image.Sprite = new Sprite(Quadrants());
+
+        var shot = Screenshot(host);
+
+        // The image spans x 72..328 and y 916..1044 (y up) on the 720 by 1280 screen; its top 8 rows are green.
+        Assert.Equal(new Color(1, 0, 0), shot.GetPixel(100, 920));
+        Assert.Equal(new Color(0, 0, 1), shot.GetPixel(300, 1030));
+        Assert.Equal(new Color(0, 1, 0), shot.GetPixel(100, 1040));
+        Assert.Equal(Color.Black, shot.GetPixel(100, 1046));
+        Assert.Equal(Color.Black, shot.GetPixel(332, 1000));
+    }
+
+    [WindowFact]
+    public void Chinese_text_is_drawn_as_distinct_glyphs_not_blank_and_not_boxes()
+    {
+        using var host = RaylibBackendTests.OpenHost();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var texts = new[] { "中", "文", "體", "简" };
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var label = Place<TextLabel>(canvas, new Vector2(120, 120), new Vector2(-240 + (160 * i), 0));
+            label.Text = texts[i];
+            label.FontSize = 96;
+            label.Alignment = Text.TextAlignment.MiddleCenter;
+        }
+
+        var shot = Screenshot(host);
+
+        var cells = Enumerable.Range(0, texts.Length).Select(i => Cell(shot, 60 + (160 * i), 580, 120)).ToArray();
+        foreach (var cell in cells)
+        {
+            var lit = cell.Count(v => v);
+            Assert.InRange(lit, cell.Length / 20, cell.Length / 2);
+        }
+
+        for (var a = 0; a < cells.Length; a++)
+        {
+            for (var b = a + 1; b < cells.Length; b++)
+            {
+                var differing = cells[a].Zip(cells[b]).Count(p => p.First != p.Second);
+                Assert.True(differing > cells[a].Length / 20, $"{texts[a]} and {texts[b]} look the same");
+            }
+        }
+    }
+
+    [WindowFact]
+    public void The_blur_pass_on_the_graphics_card_matches_the_managed_pass_and_shows_a_soft_edge()
+    {
+        using var host = RaylibBackendTests.OpenHost();
+        var edge = new Texture(64, 64);
+        for (var x = 0; x < 64; x++)
+        {
+            for (var y = 0; y < 64; y++)
+            {
+                edge.SetPixel(x, y, x < 32 ? Color.Black : Color.White);
+            }
+        }
+
+        var material = new Material(Engine.Graphics.Shader.Find("Blur")!);
+        material.SetFloat("_BlurSize", 2);
+        var onCard = new RenderImage(64, 64);
+        ImageCopy.Copy(edge, onCard, material, 0);
+        var managed = new RenderImage(64, 64);
+        new ManagedGraphicsDevice().Copy(edge, managed, material, 0);
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        Place<RawImage>(canvas, new Vector2(256, 256), Vector2.Zero).Texture = onCard;
+
+        for (var x = 20; x < 44; x++)
+        {
+            Assert.Equal(managed.GetPixel(x, 10).R, onCard.GetPixel(x, 10).R, 0.02f);
+        }
+
+        var shot = Screenshot(host);
+        var row = Enumerable.Range(232, 256).Select(x => shot.GetPixel(x, 640).R).ToArray();
+        Assert.Equal(0f, row[10], 0.01f);
+        Assert.Equal(1f, row[^10], 0.01f);
+        Assert.True(row.Count(v => v is > 0.1f and < 0.9f) > 20, "the edge is not soft");
+    }
+
+    private static T Place<T>(Canvas canvas, Vector2 size, Vector2 offset) where T : Component
+    {
+        var obj = new SceneObject(typeof(T).Name);
+        var rect = obj.AddComponent<RectNode>();
+        obj.Node.SetParent(canvas.Node, false);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = offset;
+        return obj.AddComponent<T>();
+    }
+
+    private static Texture Quadrants()
+    {
+        var texture = new Texture(64, 32);
+        for (var x = 0; x < 64; x++)
+        {
+            for (var y = 0; y < 32; y++)
+            {
+                texture.SetPixel(x, y, y >= 30 ? new Color(0, 1, 0) : x < 32 ? new Color(1, 0, 0) : new Color(0, 0, 1));
+            }
+        }
+
+        texture.Filter = TextureFilter.Point;
+        return texture;
+    }
+
+    /// <summary>Which pixels of a square are lit, row by row.</summary>
+    private static bool[] Cell(Texture shot, int left, int bottom, int size) =>
+        Enumerable.Range(0, size * size).Select(i => shot.GetPixel(left + (i % size), bottom + (i / size)).R > 0.5f).ToArray();
+
+    private Texture Screenshot(GameHost host)
+    {
+        host.Step(2);
+        var path = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".png");
+        ((RaylibBackend)host.Backend).RequestScreenshot(path);
+        host.Step();
+        return Texture.Decode(File.ReadAllBytes(path), path) ?? throw new InvalidOperationException("No screenshot.");
+    }
+}
