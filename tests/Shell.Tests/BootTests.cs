@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Engine.Hosting;
+using Engine.Scenes;
+using Zelkor;
+
+namespace Shell.Tests;
+
+public sealed class BootTests
+{
+    private static string ShellFolder => AppContext.BaseDirectory;
+
+    [Fact]
+    public void The_shell_boots_headless_into_its_boot_scene_with_its_settings_record()
+    {
+        using var host = GameHost.CreateHeadless(new Dictionary<string, string?>
+        {
+            ["Resources:Folder"] = Path.Combine(ShellFolder, "Resources"),
+        });
+
+        ShellStart.Boot(host);
+        host.Step(3);
+
+        Assert.Equal("Boot", SceneManager.ActiveScene.Name);
+        Assert.Equal(("1.0.1", EChannel.Ossilan), (GameSetting.Inst!.Version, GameSetting.Inst.Channel));
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_non_zero()
+    {
+        var start = new ProcessStartInfo("dotnet", Path.Combine(ShellFolder, "Shell.dll"))
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            WorkingDirectory = ShellFolder,
+        };
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(30_000));
+
+        Assert.Equal(1, process.ExitCode);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("No usable display", error);
+    }
+}
