@@ -12,11 +12,12 @@ internal sealed class BuiltPackage : IDisposable
 {
     private readonly TempFolder _temp = new();
 
-    public BuiltPackage(string encryptKey = PackageSettings.DefaultEncryptKey, string name = "Lobby")
+    /// <summary>A package whose authoring folder <paramref name="author"/> writes (by default the sample of every kind of asset).</summary>
+    public BuiltPackage(string encryptKey = PackageSettings.DefaultEncryptKey, string name = "Lobby", Action<string>? author = null)
     {
         Name = name;
         EncryptKey = encryptKey;
-        TestContent.WriteSample(Source, typeof(BuiltPackage).Assembly.Location);
+        (author ?? (source => TestContent.WriteSample(source, typeof(BuiltPackage).Assembly.Location)))(Source);
         TestSprite.Register();
     }
 
@@ -43,7 +44,14 @@ internal sealed class BuiltPackage : IDisposable
 
     public string CacheFolder => Path.Combine(Sandbox, "Packages", "Cache", Name);
 
+    public string PartialFolder => Path.Combine(Sandbox, "Packages", "Partial", Name);
+
+    public string CachedManifest => Path.Combine(Sandbox, "Packages", "PatchManifest_" + Name + ".bytes");
+
     public string Version => File.ReadAllText(Path.Combine(Patch, Name + ".version"));
+
+    /// <summary>The verified manifest of the version in the patch folder.</summary>
+    public PackageManifest Manifest() => new PatchFolderReader(Patch, Keys, Name).Manifest();
 
     /// <summary>Builds into the patch folder, and into the built-in content as well when asked.</summary>
     public void Build(bool builtin = false, string? version = null)

@@ -1,7 +1,8 @@
 using System.Security.Cryptography;
+using ContentBuilder;
 using Engine.Packages;
 
-namespace ContentBuilder.Tests;
+namespace TestSupport;
 
 /// <summary>Reads a built patch folder back the way the program does: version, verified manifest, bundle data.</summary>
 internal sealed class PatchFolderReader(string patchFolder, string keysFolder, string package = "Lobby")

@@ -1,0 +1,122 @@
+using Engine.Hosting;
+using Engine.Packages;
+
+namespace Engine.Tests.Packages;
+
+public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
+{
+    private readonly PatchServer _server;
+    private readonly BuiltPackage _built = new();
+    private readonly GameHost _host;
+    private readonly Package _package;
+    private readonly PackageManifest _manifest;
+
+    public DownloadFaultTests(PatchServer server)
+    {
+        _server = server;
+        server.Reset();
+        server.Heal();
+        _built.Build();
+        server.Folder = _built.Patch;
+        _manifest = _built.Manifest();
+        _host = _built.Host();
+        _package = _built.Initialize(_host, _built.HostParameters(server.PatchUrl));
+        _host.Finish(_package.UpdateManifest(_built.Version, 30));
+    }
+
+    private ManifestFile Bundle => _manifest.Files.Single(f => f.Name == "Audio");
+
+    private ManifestFile Large => _manifest.Files.Single(f => f.Resumable);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _built.Dispose();
+    }
+
+    [Theory]
+    [InlineData(PatchFault.WrongSize, "where the manifest has")]
+    [InlineData(PatchFault.WrongHash, "SHA-256 does not match the manifest")]
+    [InlineData(PatchFault.NotFound, "HTTP 404")]
+    [InlineData(PatchFault.Html, "where the manifest has")]
+    [InlineData(PatchFault.Silence, "no data for 1 s")]
+    [InlineData(PatchFault.Endless, "more than the manifest's")]
+    [InlineData(PatchFault.CutMidFile, "bytes")]
+    public void A_bad_file_fails_the_download_is_reported_and_never_enters_the_cache(PatchFault fault, string reason)
+    {
+        _server.Fail(Bundle.FileName, fault);
+
+        var (downloader, failures) = Download(timeoutSeconds: 1);
+
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        var failure = Assert.Single(failures);
+        Assert.Equal("Audio", failure.File);
+        Assert.Contains(reason, failure.Error);
+        Assert.Contains(Bundle.FileName, downloader.Error);
+        Assert.Equal(2, _server.RequestsOf(Bundle.FileName).Count());
+        AssertCacheHoldsAllBut(Bundle);
+        Assert.False(File.Exists(Path.Combine(_built.PartialFolder, Bundle.FileName + ".part")));
+    }
+
+    [Fact]
+    public void A_large_file_cut_off_once_goes_on_with_a_range_request()
+    {
+        _server.FailNext(Large.FileName, PatchFault.CutMidFile);
+
+        var (downloader, failures) = Download();
+
+        Assert.Equal(OperationStatus.Succeeded, downloader.Status);
+        Assert.Empty(failures);
+        var retry = _server.RequestsOf(Large.FileName).Last();
+        Assert.StartsWith("bytes=", retry.Headers["Range"]);
+        Assert.InRange(long.Parse(retry.Headers["Range"][6..^1]), 1, Large.Size - 1);
+        AssertCacheHoldsAllBut();
+    }
+
+    [Fact]
+    public void A_server_that_answers_the_range_with_the_whole_file_is_read_from_the_start()
+    {
+        _server.FailNext(Large.FileName, PatchFault.CutMidFile, PatchFault.IgnoreRange);
+
+        var (downloader, _) = Download();
+
+        Assert.Equal(OperationStatus.Succeeded, downloader.Status);
+        Assert.True(_server.RequestsOf(Large.FileName).Last().Headers.ContainsKey("Range"));
+        AssertCacheHoldsAllBut();
+    }
+
+    [Fact]
+    public void A_cut_that_persists_keeps_the_part_aside_for_the_next_downloader_to_resume()
+    {
+        _server.Fail(Large.FileName, PatchFault.CutMidFile);
+        var (failed, _) = Download();
+        Assert.Equal(OperationStatus.Failed, failed.Status);
+        AssertCacheHoldsAllBut(Large);
+        var part = new FileInfo(Path.Combine(_built.PartialFolder, Large.FileName + ".part"));
+        Assert.InRange(part.Length, 1, Large.Size - 1);
+
+        _server.Heal();
+        var (retried, _) = Download();
+
+        Assert.Equal((OperationStatus.Succeeded, 1), (retried.Status, retried.TotalCount));
+        Assert.Equal($"bytes={part.Length}-", _server.RequestsOf(Large.FileName).Last().Headers["Range"]);
+        AssertCacheHoldsAllBut();
+    }
+
+    private (PatchDownloader Downloader, List<(string File, string Error)> Failures) Download(int timeoutSeconds = 20)
+    {
+        var downloader = _package.CreatePatchDownloader(10, 1, timeoutSeconds);
+        var failures = new List<(string File, string Error)>();
+        downloader.FileFailed = (file, error) => failures.Add((file, error));
+        downloader.Begin();
+        _host.Finish(downloader);
+        return (downloader, failures);
+    }
+
+    private void AssertCacheHoldsAllBut(params ManifestFile[] missing)
+    {
+        var (verified, other) = _built.CacheContents(_manifest);
+        Assert.Empty(other);
+        Assert.Equal(_manifest.Files.Except(missing).Select(f => f.FileName).Order(), verified.Order());
+    }
+}
