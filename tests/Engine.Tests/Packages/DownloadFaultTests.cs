@@ -14,10 +14,8 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
     public DownloadFaultTests(PatchServer server)
     {
         _server = server;
-        server.Reset();
-        server.Heal();
         _built.Build();
-        server.Folder = _built.Patch;
+        server.Serve(_built.Patch);
         _manifest = _built.Manifest();
         _host = _built.Host();
         _package = _built.Initialize(_host, _built.HostParameters(server.PatchUrl));

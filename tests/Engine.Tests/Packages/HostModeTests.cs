@@ -13,10 +13,8 @@ public sealed class HostModeTests : IClassFixture<PatchServer>, IDisposable
     public HostModeTests(PatchServer server)
     {
         _server = server;
-        server.Reset();
-        server.Heal();
         _built.Build();
-        server.Folder = _built.Patch;
+        server.Serve(_built.Patch);
     }
 
     public void Dispose() => _built.Dispose();

@@ -13,10 +13,8 @@ public sealed class ManifestFaultTests : IClassFixture<PatchServer>, IDisposable
     public ManifestFaultTests(PatchServer server)
     {
         _server = server;
-        server.Reset();
-        server.Heal();
         _built.Build();
-        server.Folder = _built.Patch;
+        server.Serve(_built.Patch);
     }
 
     private string ManifestName => $"Lobby_{_built.Version}.manifest";

@@ -17,10 +17,8 @@ public sealed class ManyFilesTests : IClassFixture<PatchServer>, IDisposable
     public ManyFilesTests(PatchServer server)
     {
         _server = server;
-        server.Reset();
-        server.Heal();
         _built.Build();
-        server.Folder = _built.Patch;
+        server.Serve(_built.Patch);
     }
 
     public void Dispose() => _built.Dispose();

@@ -31,6 +31,14 @@ public sealed class PatchServer : LoopbackServer
         _next.Clear();
     }
 
+    /// <summary>Serves <paramref name="folder"/> with no faults and no requests recorded yet.</summary>
+    public void Serve(string folder)
+    {
+        Reset();
+        Heal();
+        Folder = folder;
+    }
+
     public IEnumerable<ReceivedRequest> RequestsOf(string fileName) => Requests.Where(r => r.Path == "/patch/" + fileName);
 
     protected override void MapMoreRoutes(WebApplication app) =>
