@@ -1,0 +1,84 @@
+using Engine.Objects;
+using Engine.Scenes;
+using Zelkor;
+
+/// <summary>
+/// Base of views: loads what it shows through <see cref="AssetMgr"/>, keeps one result per location or URL, and gives
+/// each of them back once when it is destroyed. A repeated load of a key returns the kept result while it is still good
+/// and loads nothing; a failed load keeps nothing usable, so the next one loads again. Scenes are loaded but never kept
+/// or given back. Its fields are bound by path when it is created, as every <see cref="AutoBindPath"/>. Main thread only.
+/// </summary>
+public class ViewBehaviour : AutoBindPath, IAssetHandler
+{
+    private readonly Dictionary<string, object?> _cache = [];
+
+    public T? LoadAsset<T>(string location) where T : EngineObject
+    {
+        if (GetCacheAsset<T>(location) is { } kept && IsAlive(kept))
+        {
+            return kept;
+        }
+
+        return Keep(location, AssetMgr.LoadAsset<T>(location));
+    }
+
+    public async Task<T?> LoadAssetAsync<T>(string location) where T : EngineObject
+    {
+        if (GetCacheAsset<T>(location) is { } kept && IsAlive(kept))
+        {
+            return kept;
+        }
+
+        return Keep(location, await AssetMgr.LoadAssetAsync<T>(location));
+    }
+
+    public T[]? LoadSubAssets<T>(string location) where T : EngineObject =>
+        GetCacheAsset<T[]>(location) ?? Keep(location, AssetMgr.LoadSubAssets<T>(location));
+
+    public async Task<T[]?> LoadSubAssetsAsync<T>(string location) where T : EngineObject =>
+        GetCacheAsset<T[]>(location) ?? Keep(location, await AssetMgr.LoadSubAssetsAsync<T>(location));
+
+    public Task LoadSceneAsync(string location, LoadSceneMode sceneMode = LoadSceneMode.Single, bool activateOnLoad = true) =>
+        AssetMgr.LoadSceneAsync(location, sceneMode, activateOnLoad);
+
+    public async Task<RawFileAsset?> LoadRawFileAsync(string location)
+    {
+        if (GetCacheAsset<RawFileAsset>(location) is { IsValid: true } kept)
+        {
+            return kept;
+        }
+
+        return Keep(location, await AssetMgr.LoadRawFileAsync(location));
+    }
+
+    public async Task<T?> LoadRemoteAssetAsync<T>(string url) where T : EngineObject
+    {
+        if (GetCacheAsset<RemoteAsset>(url) is { IsValid: true } kept)
+        {
+            return kept.asset as T;
+        }
+
+        var record = await RemoteAssetMgr.LoadRemoteAssetAsync(url);
+        AssetMgr.HandleCache[url] = record;
+        return Keep(url, record).asset as T;
+    }
+
+    /// <summary>Gives back everything this view loaded; a subclass that overrides this calls the base.</summary>
+    protected override void OnDestroy() => DeRefCount();
+
+    private TValue Keep<TValue>(string key, TValue value)
+    {
+        _cache[key] = value;
+        return value;
+    }
+
+    private T? GetCacheAsset<T>(string location) where T : class => _cache.GetValueOrDefault(location) as T;
+
+    private void DeRefCount()
+    {
+        foreach (var key in _cache.Keys)
+        {
+            AssetMgr.DecRef(key);
+        }
+    }
+}
