@@ -4,6 +4,7 @@ using Engine.Graphics;
 using Engine.Iterators;
 using Engine.Logging;
 using Engine.Mathematics;
+using Engine.Native;
 using Engine.Packages;
 using Engine.Platform;
 using Engine.Resources;
@@ -23,7 +24,7 @@ namespace Engine.Hosting;
 /// </summary>
 /// <remarks>
 /// A frame, in order: the clock advances and the backend reads input; pointer events are dispatched;
-/// <see cref="FramePhase.Input"/> hooks; starts of
+/// <see cref="FramePhase.Input"/> hooks; messages from native code (<see cref="NativeBridge.SendMessage"/>); starts of
 /// newly enabled components; per-frame updates; the update step (due waits, posted continuations, iterators, tweens,
 /// then <see cref="FramePhase.Update"/> hooks); <see cref="FramePhase.LateUpdate"/> hooks; the UI is laid out and the frame drawn
 /// (cameras, canvases, overlay) through the backend's graphics device, and presented; objects
@@ -57,6 +58,7 @@ public sealed class GameHost : IDisposable
         Tweens = new TweenRunner();
         Resources = new ResourceStore(Path.GetFullPath(settings.GetString("Resources:Folder", Path.Combine(AppContext.BaseDirectory, "Resources"))));
         StoredSettings = new StoredSettingsFile(Path.Combine(Environment.PersistentDataFolder, "stored-settings.json"));
+        Native = new NativeState(DesktopSdk.FromSettings(settings));
         Screen = new ScreenState(settings.GetInt("Screen:Width", 720), settings.GetInt("Screen:Height", 1280), ParseRect(settings["Screen:SafeArea"]));
         WallClock.Set(null);
         FrameTask.ResetHandler();
@@ -94,6 +96,7 @@ public sealed class GameHost : IDisposable
     internal ResourceStore Resources { get; }
     internal StoredSettingsFile StoredSettings { get; }
     internal ScreenState Screen { get; }
+    internal NativeState Native { get; }
     internal SceneRegistry Scenes { get; }
     internal AudioService Audio { get; }
     internal GraphicsSystem Graphics { get; }
@@ -150,6 +153,7 @@ public sealed class GameHost : IDisposable
             Clock.Advance(Backend.BeginFrame());
             UI.Pointer.Dispatch();
             RunHooks(FramePhase.Input);
+            Native.Deliver(Scenes);
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Scheduler.Tick();
