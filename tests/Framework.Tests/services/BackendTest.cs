@@ -1,0 +1,91 @@
+using Engine.Hosting;
+using Zelkor;
+
+namespace Framework.Tests.Services;
+
+/// <summary>
+/// A headless host whose backend is the shared dev server, with a settings record of a chosen channel, and the
+/// framework's backend and channel state reset around each test.
+/// </summary>
+public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
+{
+    private readonly TempDir _resources = new();
+    private GameHost? _host;
+
+    protected BackendTest(DevServerFixture server)
+    {
+        Server = server;
+        server.ClearRequests();
+        ResetStatics();
+    }
+
+    internal DevServerFixture Server { get; }
+
+    internal LogCapture Log { get; } = new();
+
+    protected GameHost Host => _host ??= Start();
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        Log.Dispose();
+        _resources.Dispose();
+        ResetStatics();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Starts the host now, with the given channel in the settings record; <paramref name="settings"/> override the defaults.</summary>
+    protected GameHost Start(EChannel channel = EChannel.Ossilan, bool editor = false, Dictionary<string, string?>? settings = null)
+    {
+        _host?.Dispose();
+        _resources.Write("GameSetting.json", $$"""{ "Channel": "{{channel}}" }""");
+        var values = new Dictionary<string, string?>
+        {
+            ["Resources:Folder"] = _resources.Path,
+            [Wendrel.BaseAddressSetting] = Server.Address,
+            ["Editor"] = editor.ToString(),
+        };
+        foreach (var (key, value) in settings ?? [])
+        {
+            values[key] = value;
+        }
+
+        ResetStatics();
+        return _host = GameHost.CreateHeadless(values);
+    }
+
+    /// <summary>Runs frames until <paramref name="task"/> ends, and gives its result.</summary>
+    protected T Await<T>(Task<T> task)
+    {
+        Host.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(20));
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Runs <paramref name="report"/>, then frames until the dev server has stored the events it sent, and gives those.</summary>
+    internal List<DevServer.ReportedEvent> Reported(int count, Action report)
+    {
+        var before = Server.Events.Count;
+        report();
+        Host.StepUntil(() => Server.Events.Count >= before + count, TimeSpan.FromSeconds(20));
+        return [.. Server.Events.Skip(before)];
+    }
+
+    /// <summary>
+    /// Runs frames until a marker request sent now has been answered, so that every request sent before it has
+    /// arrived; the marker is left out of the result.
+    /// </summary>
+    internal IReadOnlyList<DevServer.RecordedRequest> RequestsSoFar()
+    {
+        Await(HttpRequest.Request(Server.Address + "/" + DevServerFixture.MarkerPath, HttpMethod.GET));
+        return [.. Server.Requests.Where(r => r.Path != "/" + DevServerFixture.MarkerPath)];
+    }
+
+    private static void ResetStatics()
+    {
+        GameSetting.ResetStatics();
+        Wendrel.ResetStatics();
+        Channel.ResetStatics();
+        Ossilan.ResetStatics();
+        MSDKWrapper.ResetStatics();
+    }
+}

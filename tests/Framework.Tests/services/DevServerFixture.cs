@@ -1,0 +1,54 @@
+using DevServer;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Framework.Tests.Services;
+
+/// <summary>
+/// The dev server, started in this process on 127.0.0.1 at a free port over fresh content and data folders, with
+/// what it received. Files written under <see cref="Content"/> are served at the root address.
+/// </summary>
+public sealed class DevServerFixture : IAsyncLifetime
+{
+    private readonly TempDir _root = new();
+    private WebApplication? _app;
+
+    /// <summary>A file that is always served, for requests that only mark a point in time.</summary>
+    public const string MarkerPath = "marker.txt";
+
+    /// <summary>The server's address without a trailing "/".</summary>
+    public string Address { get; private set; } = string.Empty;
+
+    internal TempDir Content => _root;
+
+    internal IReadOnlyList<RecordedRequest> Requests => Services.GetRequiredService<RequestRecorder>().Snapshot();
+
+    internal IReadOnlyList<ReportedEvent> Events => Services.GetRequiredService<BackendStore>().ListEvents();
+
+    private IServiceProvider Services => _app?.Services ?? throw new InvalidOperationException("The dev server is not started.");
+
+    public async Task InitializeAsync()
+    {
+        Serve(MarkerPath, "marker");
+        _app = DevServerApp.Build(["--port", "0", "--content", _root["content"], "--data", _root["data"], "--Logging:LogLevel:Default=Warning"]);
+        await _app.StartAsync();
+        Address = DevServerApp.Address(_app).ToString().TrimEnd('/');
+    }
+
+    /// <summary>Serves <paramref name="text"/> at <paramref name="path"/> below the root address.</summary>
+    public void Serve(string path, string text) => _root.Write(Path.Combine("content", path), text);
+
+    /// <summary>Forgets the requests received so far.</summary>
+    public void ClearRequests() => Services.GetRequiredService<RequestRecorder>().Clear();
+
+    public async Task DisposeAsync()
+    {
+        if (_app != null)
+        {
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+        }
+
+        _root.Dispose();
+    }
+}
