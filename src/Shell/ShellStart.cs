@@ -14,7 +14,7 @@ public static class ShellStart
 
     public static void Boot(GameHost host)
     {
-        host.RunStartupOperations([Assembly.Load("Framework")]);
+        host.RunStartupOperations([Assembly.Load("Framework"), typeof(ShellStart).Assembly]);
         var path = Path.Combine(BuiltinResources.Folder, BootScenePath);
         SceneManager.Load(ObjectFile.ParseScene(File.ReadAllText(path), path));
     }
