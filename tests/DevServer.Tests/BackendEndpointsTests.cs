@@ -87,6 +87,18 @@ public sealed class BackendEndpointsTests : ServerTest
     }
 
     [Fact]
+    public async Task ConcurrentEventReportsAndReadsAllSucceed()
+    {
+        var reports = Enumerable.Range(0, 40).Select(i => Server.GetAsync($"gameevent/Quillmarsh_Ossilan/reportevt?eventName=e{i}"));
+        var reads = Enumerable.Range(0, 40).Select(_ => Server.GetAsync("dev/events"));
+
+        var replies = await Task.WhenAll(reports.Concat(reads));
+
+        Assert.All(replies, reply => Assert.Equal(HttpStatusCode.OK, reply.Status));
+        Assert.Equal(40, (await Server.Client.GetFromJsonAsync<JsonElement>("dev/events")).GetArrayLength());
+    }
+
+    [Fact]
     public async Task RequestsAreRecordedAsSentUntilCleared()
     {
         var body = Body(("uuid", "42"), ("origin", "default"), ("ip", null));

@@ -9,7 +9,9 @@ namespace DevServer;
 /// </summary>
 internal sealed class BackendStore : IDisposable
 {
+    // Write-ahead logging lets reads run beside a write instead of failing it with "database is locked".
     private const string Schema = """
+        PRAGMA journal_mode = WAL;
         CREATE TABLE IF NOT EXISTS accounts (
             game_code TEXT NOT NULL,
             uuid TEXT NOT NULL,
@@ -90,7 +92,8 @@ internal sealed class BackendStore : IDisposable
         var at = Now();
         using var insert = Command(
             connection,
-            "INSERT INTO events (event_group, event_name, param, received_at) VALUES ($group, $name, $param, $at) RETURNING id",
+            // Not RETURNING: its statement ends when the reader is disposed, where a busy database is not waited for.
+            "INSERT INTO events (event_group, event_name, param, received_at) VALUES ($group, $name, $param, $at); SELECT last_insert_rowid()",
             ("$group", group), ("$name", eventName), ("$param", param), ("$at", at));
         return new ReportedEvent((long)insert.ExecuteScalar()!, group, eventName, param, at);
     }

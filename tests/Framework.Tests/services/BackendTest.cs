@@ -71,14 +71,18 @@ public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
     }
 
     /// <summary>
-    /// Runs frames until a marker request sent now has been answered, so that every request sent before it has
-    /// arrived; the marker is left out of the result.
+    /// The requests the dev server has received, once there are at least <paramref name="expected"/> and a marker sent
+    /// after them has been answered, so that a request sent before the marker is seldom missed; the marker is left out.
     /// </summary>
-    internal IReadOnlyList<DevServer.RecordedRequest> RequestsSoFar()
+    internal IReadOnlyList<DevServer.RecordedRequest> RequestsSoFar(int expected = 0)
     {
+        Host.StepUntil(() => Received().Count >= expected, TimeSpan.FromSeconds(20));
         Await(HttpRequest.Request(Server.Address + "/" + DevServerFixture.MarkerPath, HttpMethod.GET));
-        return [.. Server.Requests.Where(r => r.Path != "/" + DevServerFixture.MarkerPath)];
+        return Received();
     }
+
+    private List<DevServer.RecordedRequest> Received() =>
+        [.. Server.Requests.Where(r => r.Path != "/" + DevServerFixture.MarkerPath)];
 
     private static void ResetStatics()
     {

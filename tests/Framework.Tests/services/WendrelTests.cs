@@ -18,7 +18,7 @@ public sealed class WendrelTests(DevServerFixture server) : BackendTest(server)
         var id = Wendrel.UserId;
         Assert.Matches("^[45][0-9]{18}$", id);
         Assert.Equal(origin ?? "", Wendrel.UserOrigin);
-        var create = Assert.Single(RequestsSoFar());
+        var create = Assert.Single(RequestsSoFar(expected: 1));
         Assert.Equal(("POST", "/gamebaseserver/ossilan/account/create", "application/json"), (create.Method, create.Path, create.ContentType));
         var ipJson = ip.Length == 0 ? "null" : $"\"{ip}\"";
         Assert.Equal($$"""{"uuid":"{{id}}","origin":{{originJson}},"ip":{{ipJson}}}""", create.Body);
@@ -31,7 +31,7 @@ public sealed class WendrelTests(DevServerFixture server) : BackendTest(server)
         Wendrel.SetUser("u-1");
 
         Assert.Equal(("u-1", "default"), (Wendrel.UserId, Wendrel.UserOrigin));
-        Assert.Equal("""{"uuid":"u-1","origin":"default","ip":null}""", Assert.Single(RequestsSoFar()).Body);
+        Assert.Equal("""{"uuid":"u-1","origin":"default","ip":null}""", Assert.Single(RequestsSoFar(expected: 1)).Body);
         Assert.Equal("u-1", Await(Wendrel.GetAccount("u-1"))!.Data!["uuid"]!.GetValue<string>());
     }
 
