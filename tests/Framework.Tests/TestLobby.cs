@@ -21,16 +21,19 @@ internal sealed class TestLobby : IDisposable
 
     public Package Package { get; private set; } = null!;
 
-    private string Authoring => _dir[Path.Combine("Authoring", Constant.LobbyName)];
+    private string Authoring => AuthoringOf(Constant.LobbyName);
 
-    /// <summary>The authoring file at <paramref name="path"/>; before the start.</summary>
-    public TestLobby Add(string path, byte[] bytes)
-    {
-        TestContent.Write(Authoring, path, bytes);
-        return this;
-    }
+    /// <summary>The lobby's authoring file at <paramref name="path"/>; before the start.</summary>
+    public TestLobby Add(string path, byte[] bytes) => AddTo(Constant.LobbyName, path, bytes);
 
     public TestLobby Add(string path, string text) => Add(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>The authoring file at <paramref name="path"/> of the package <paramref name="package"/>; before it starts.</summary>
+    public TestLobby AddTo(string package, string path, byte[] bytes)
+    {
+        TestContent.Write(AuthoringOf(package), path, bytes);
+        return this;
+    }
 
     /// <summary>Starts the host with <paramref name="settings"/> and the package in editor simulation.</summary>
     public TestLobby StartSimulated(IDictionary<string, string?>? settings = null)
@@ -40,8 +43,16 @@ internal sealed class TestLobby : IDisposable
             [PackageSettings.AuthoringFolders] = _dir["Authoring"],
         };
         StartHost(all);
-        Assert.Equal(OperationStatus.Succeeded, Initialize(new EditorSimulationParameters(PackageManager.BuildSimulatedManifest(Constant.LobbyName))));
+        UseAsLobby(Simulate(Constant.LobbyName));
         return this;
+    }
+
+    /// <summary>Creates the package <paramref name="name"/> and initialises it in editor simulation; after the start.</summary>
+    public Package Simulate(string name)
+    {
+        var package = PackageManager.CreatePackage(name);
+        Assert.Equal(OperationStatus.Succeeded, Initialize(package, new EditorSimulationParameters(PackageManager.BuildSimulatedManifest(name))));
+        return package;
     }
 
     /// <summary>
@@ -70,7 +81,8 @@ internal sealed class TestLobby : IDisposable
         }
 
         StartHost(settings);
-        return Initialize(new OfflineParameters(decryption()));
+        UseAsLobby(PackageManager.CreatePackage(Constant.LobbyName));
+        return Initialize(Package, new OfflineParameters(decryption()));
     }
 
     /// <summary>Steps until <paramref name="task"/> has ended (file reads run off the frame loop) and gives its result.</summary>
@@ -106,13 +118,19 @@ internal sealed class TestLobby : IDisposable
         PackageManager.Initialize();
     }
 
-    private OperationStatus Initialize(InitializeParameters parameters)
+    private void UseAsLobby(Package package)
     {
-        Package = PackageManager.CreatePackage(Constant.LobbyName);
-        var init = Package.Initialize(parameters);
+        Package = package;
+        AssetMgr.LBPKG = package;
+        AssetMgr.PKG = package;
+    }
+
+    private OperationStatus Initialize(Package package, InitializeParameters parameters)
+    {
+        var init = package.Initialize(parameters);
         Host.StepUntil(() => init.IsDone, TimeSpan.FromSeconds(20));
-        AssetMgr.LBPKG = Package;
-        AssetMgr.PKG = Package;
         return init.Status;
     }
+
+    private string AuthoringOf(string package) => _dir[Path.Combine("Authoring", package)];
 }

@@ -1,6 +1,9 @@
 using Engine.Logging;
+using Engine.Modules;
 using Engine.Objects;
 using Engine.Packages;
+using Engine.Platform;
+using Engine.Resources;
 using Engine.Scenes;
 
 namespace Zelkor;
@@ -15,6 +18,8 @@ namespace Zelkor;
 public static class AssetMgr
 {
     private const int SceneLoadPriority = 100;
+
+    private static bool isLoadMetadata;
 
     /// <summary>The current package, which every load goes to; set at boot, changed by entering and leaving sub-games.</summary>
     public static Package PKG { get; set; } = null!;
@@ -37,6 +42,35 @@ public static class AssetMgr
     /// <summary>Deletes the package's cached manifest, so its next initialisation reads a fresh one.</summary>
     public static void DeleteManifest(this Package package) =>
         MFileUtil.DeleteFileIfExists(PackageManager.SandboxFolder + "/PatchManifest_" + package.Name + ".bytes");
+
+    /// <summary>
+    /// Outside the editor: loads the supplementary metadata (once per run), then the lobby's code module when a sub-game
+    /// was entered directly (<see cref="GameConfig.MS"/> not blank), then the current package's module
+    /// "DLL/" + name + ".dll", both from the current package. A missing module is logged as an error; bytes that the
+    /// module loader refuses raise its error to the caller. Inside the editor nothing happens.
+    /// </summary>
+    /// <exception cref="BadImageFormatException">A module's bytes are not a compiled code module.</exception>
+    public static void LoadDLL()
+    {
+        if (AppInfo.IsEditor)
+        {
+            return;
+        }
+
+        if (!isLoadMetadata)
+        {
+            isLoadMetadata = true;
+            LoadSupplementaryMetadata();
+        }
+
+        var name = PKG.Name;
+        if (!string.IsNullOrWhiteSpace(GameConfig.MS))
+        {
+            LoadModule(name, Constant.LobbyName);
+        }
+
+        LoadModule(name, name);
+    }
 
     public static T? LoadAsset<T>(string location) where T : EngineObject
     {
@@ -144,7 +178,37 @@ public static class AssetMgr
     internal static void ResetStatics()
     {
         HandleCache.Clear();
+        isLoadMetadata = false;
         PKG = null!;
         LBPKG = null!;
+    }
+
+    private static void LoadModule(string packageName, string moduleName)
+    {
+        var module = LoadAsset<TextAsset>("DLL/" + moduleName + ".dll");
+        if (!EngineObject.IsAlive(module))
+        {
+            Log.Error(packageName + " DLL [" + moduleName + "]加载失败");
+            return;
+        }
+
+        ModuleLoader.Load(module!.Bytes);
+        Log.Info(packageName + " DLL [" + moduleName + "]加载成功");
+    }
+
+    private static void LoadSupplementaryMetadata()
+    {
+        var folder = Constant.MetaDllSaveDir[(Constant.MetaDllSaveDir.LastIndexOf('/') + 1)..];
+        foreach (var moduleName in Constant.MetaDllList)
+        {
+            var metadata = BuiltinResources.Load<TextAsset>(folder + "/" + moduleName);
+            if (metadata == null || metadata.Bytes.Length == 0)
+            {
+                Log.Info("补充元数据 " + moduleName + " 不存在");
+                continue;
+            }
+
+            Log.Info("补充元数据 " + moduleName + " 加载结果：" + ModuleLoader.LoadMetadata(metadata.Bytes));
+        }
     }
 }
