@@ -91,5 +91,6 @@ public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
         Channel.ResetStatics();
         Ossilan.ResetStatics();
         MSDKWrapper.ResetStatics();
+        AssetMgr.ResetStatics();
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Packages;
 using Engine.Logging;
 using Engine.Storage;
 using Zelkor;
@@ -157,8 +158,16 @@ public sealed class WendrelTests(DevServerFixture server) : BackendTest(server)
     public void The_event_group_names_product_and_channel_and_a_current_sub_game(EChannel channel, string? package, string group)
     {
         Start(channel);
+        if (package != null)
+        {
+            PackageManager.Initialize();
+            AssetMgr.PKG = PackageManager.CreatePackage(package);
+        }
 
-        Assert.Equal(group, Wendrel.EventGroup(package));
+        var received = Assert.Single(Reported(1, () => Wendrel.ReportEvent("section_end")));
+
+        Assert.Equal(group, received.Group);
+        Assert.StartsWith($"/gameevent/{group}/reportevt?", Assert.Single(Server.Requests).Path);
     }
 
     [Fact]
