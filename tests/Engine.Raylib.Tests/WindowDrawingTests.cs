@@ -33,6 +33,22 @@ public sealed class WindowDrawingTests : IDisposable
     }
 
     [WindowFact]
+    public void While_the_stand_in_sdk_plays_a_video_a_dark_screen_with_a_line_of_text_covers_the_game()
+    {
+        using var host = RaylibBackendTests.OpenHost(new() { ["NativeSdk:VideoAnswer"] = "Never", ["NativeSdk:VideoSeconds"] = "5" });
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        Place<Image>(canvas, new Vector2(720, 1280), Vector2.Zero).Color = new Color(0, 1, 0);
+
+        Native.NativeBridge.CurrentActivity.Call("playVideoAd", 1);
+        var shot = Screenshot(host);
+
+        var corner = shot.GetPixel(10, 10);
+        Assert.True(corner.G < 0.2f, $"the game shows through: {corner}");
+        var lit = Enumerable.Range(0, 720 * 200).Count(i => shot.GetPixel(i % 720, 540 + (i / 720)).R > 0.5f);
+        Assert.InRange(lit, 500, 720 * 100);
+    }
+
+    [WindowFact]
     public void Chinese_text_is_drawn_as_distinct_glyphs_not_blank_and_not_boxes()
     {
         using var host = RaylibBackendTests.OpenHost();

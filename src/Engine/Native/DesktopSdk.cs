@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Logging;
+using Engine.Objects;
 using Engine.Platform;
 using Engine.Tasks;
 
@@ -9,7 +10,8 @@ namespace Engine.Native;
 /// The desktop stand-in for the host activity's native ad and analytics SDK. It accepts every method and logs each call
 /// as "[native] method(arg, ...)". "playVideoAd" plays a pretend video for "NativeSdk:VideoSeconds" of unscaled time
 /// (2 by default) and then, as "NativeSdk:VideoAnswer" says (Success, Failure or Never; Success by default), sends
-/// "PlayVideoCallBack" to "root" with a non-empty text, with the empty text, or nothing.
+/// "PlayVideoCallBack" to "root" with a non-empty text, with the empty text, or nothing. While the video plays the
+/// screen shows an overlay that says so.
 /// </summary>
 internal sealed class DesktopSdk(DesktopVideoAnswer answer, float videoSeconds) : NativeObject
 {
@@ -33,8 +35,10 @@ internal sealed class DesktopSdk(DesktopVideoAnswer answer, float videoSeconds) 
 
     private async Task PlayVideoAsync()
     {
+        var overlay = DesktopVideoOverlay.Show(answer, videoSeconds);
         // A native video goes on whatever the game's time scale.
         await FrameTask.DelayUnscaled((int)(videoSeconds * 1000));
+        EngineObject.Destroy(overlay);
         switch (answer)
         {
             case DesktopVideoAnswer.Success:

@@ -1,9 +1,11 @@
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Native;
+using Engine.Objects;
 using Engine.Scenes;
 using Engine.Tasks;
 using Engine.Timing;
+using Engine.UI;
 
 namespace Engine.Tests.Native;
 
@@ -99,8 +101,11 @@ public sealed class NativeBridgeTests : IDisposable
 
         NativeBridge.CurrentActivity.Call("playVideoAd", 1);
         var start = Clock.UnscaledTime;
+        var overlay = Assert.Single(_host.Scenes.Kept.RootObjects, o => o.Name == "DesktopSdkVideo");
+        Assert.Contains(expected.Length > 0 ? "answers success in" : "answers failure in", overlay.GetComponentInChildren<TextLabel>()!.Text);
         _host.StepUntil(() => receiver.Received.Count > 0, maxFrames: 1000);
 
+        Assert.False(EngineObject.IsAlive(overlay));
         Assert.Equal([expected], receiver.Received);
         Assert.InRange(Clock.UnscaledTime - start, after, after + 0.05);
         Assert.Contains("[native] playVideoAd(1)", _log.Of(LogKind.Info));
