@@ -7,7 +7,7 @@ namespace Engine.Web;
 // nothing of the request but its progress counters.
 public sealed partial class WebRequest
 {
-    private const int ChunkSize = 81920;
+    private const int ChunkSize = 16 * 1024;
 
     private async Task<Outcome> RunAsync(Job job, CancellationToken abort)
     {
@@ -102,7 +102,31 @@ public sealed partial class WebRequest
         }
 
         Interlocked.Exchange(ref _length, length ?? -1);
-        using var buffer = new MemoryStream((int)(length ?? 0));
+        return length is { } known
+            ? await ReadKnownAsync(source, new byte[known], token).ConfigureAwait(false)
+            : await ReadUnknownAsync(source, maxBytes, token).ConfigureAwait(false);
+    }
+
+    private async Task<byte[]> ReadKnownAsync(Stream source, byte[] reply, CancellationToken token)
+    {
+        for (var filled = 0; filled < reply.Length;)
+        {
+            var read = await source.ReadAsync(reply.AsMemory(filled), token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                throw new IOException("The reply ended before its announced length.");
+            }
+
+            filled += read;
+            Interlocked.Add(ref _received, read);
+        }
+
+        return reply;
+    }
+
+    private async Task<byte[]> ReadUnknownAsync(Stream source, int maxBytes, CancellationToken token)
+    {
+        using var buffer = new MemoryStream();
         var chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
         try
         {
@@ -123,7 +147,7 @@ public sealed partial class WebRequest
             ArrayPool<byte>.Shared.Return(chunk);
         }
 
-        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+        return buffer.ToArray();
     }
 
     private static InvalidDataException TooLarge(int maxBytes) =>

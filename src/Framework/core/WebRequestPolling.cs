@@ -6,14 +6,21 @@ namespace Zelkor;
 internal static class WebRequestPolling
 {
     /// <summary>
-    /// Waits, one frame at a time, until the sent request is done. While it is not, <paramref name="progress"/> hears
-    /// its download progress once per frame; a request done at the first test causes no call.
+    /// Waits until the sent request is done, resuming on the frame loop at the update step. With
+    /// <paramref name="progress"/>, it tests once per frame and, while the request is not done, passes on its download
+    /// progress (a request done at the first test causes no call); without, it costs nothing per frame.
     /// </summary>
     public static async Task UntilDone(this WebRequest request, Action<float>? progress = null)
     {
+        if (progress == null)
+        {
+            await request;
+            return;
+        }
+
         while (!request.IsDone)
         {
-            progress?.Invoke(request.DownloadProgress);
+            progress(request.DownloadProgress);
             await FrameTask.NextFrame();
         }
     }
