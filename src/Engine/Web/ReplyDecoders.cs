@@ -9,6 +9,9 @@ namespace Engine.Web;
 /// </summary>
 public static class ReplyDecoders
 {
+    /// <summary>A texture with readable pixels, from PNG or JPEG.</summary>
+    public static Func<byte[], string, Asset> Texture { get; } = Of(typeof(Graphics.Texture));
+
     /// <summary>An audio clip decoded as <paramref name="format"/>.</summary>
     public static Func<byte[], string, Asset> AudioClip(AudioFormat format) => (bytes, name) =>
     {

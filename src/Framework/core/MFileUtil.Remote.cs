@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Graphics;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Platform;
@@ -126,6 +127,9 @@ public static partial class MFileUtil
         return loaded as T;
     }
 
+    /// <summary>Whether <paramref name="texture"/> is one of the objects kept in the memory cache of remote files.</summary>
+    public static bool IsRemoteTexture(Texture texture) => RemoteAssetCache.ContainsValue(texture);
+
     /// <summary>
     /// The bytes of a file shipped with the app, or none. On Android and in a web-browser build it is read by a web
     /// request (a failure is logged); elsewhere straight from disk (a missing file gives none, unlogged).
@@ -160,6 +164,7 @@ public static partial class MFileUtil
 
     private static Func<byte[], string, Asset>? DecoderFor(string url) => UrlExtension(url).ToLowerInvariant() switch
     {
+        ".jpg" or ".png" or ".jpeg" => ReplyDecoders.Texture,
         ".mp3" => ReplyDecoders.AudioClip(AudioFormat.Mpeg),
         _ => null,
     };

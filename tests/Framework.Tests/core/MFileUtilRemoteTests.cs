@@ -1,7 +1,9 @@
 using System.Text;
 using Engine.Audio;
+using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Platform;
 using Engine.Resources;
@@ -202,15 +204,33 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
     }
 
     [Theory]
+    [InlineData(AppPlatform.Desktop, "/files/dots.png")]
+    [InlineData(AppPlatform.Android, "/files/DOTS.PNG")]
+    [InlineData(AppPlatform.Desktop, "/files/dots.jpg")]
+    [InlineData(AppPlatform.Desktop, "/files/dots.Jpeg")]
+    public void Picture_extensions_load_as_readable_textures(AppPlatform platform, string path)
+    {
+        _host = Start(platform);
+        _server.Files[path["/files/".Length..]] = Fixture("dots.png");
+
+        var texture = Await(MFileUtil.LoadRemoteAsset<Texture>(_server.Url(path), 5));
+
+        Assert.Equal((3, 2), (texture!.Width, texture.Height));
+        Assert.Equal(new Color(0, 0, 0, 1), texture.GetPixel(1, 0));
+        Assert.True(MFileUtil.IsRemoteTexture(texture));
+        Assert.False(MFileUtil.IsRemoteTexture(new Texture(3, 2)));
+    }
+
+    [Theory]
     [InlineData(AppPlatform.Desktop, "/files/tone.mp3")]
     [InlineData(AppPlatform.Android, "/files/TONE.MP3")]
     public void An_mp3_loads_as_an_audio_clip_and_a_wrong_kind_leaves_it_cached(AppPlatform platform, string path)
     {
         _host = Start(platform);
-        _server.Files[path["/files/".Length..]] = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Web", "tone.mp3"));
+        _server.Files[path["/files/".Length..]] = Fixture("tone.mp3");
         var url = _server.Url(path);
 
-        Assert.Null(Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5)));
+        Assert.Null(Await(MFileUtil.LoadRemoteAsset<Texture>(url, 5)));
         var clip = Await(MFileUtil.LoadRemoteAsset<AudioClip>(url, 5));
 
         Assert.InRange(clip!.Length, 0.15f, 0.3f);
@@ -218,20 +238,24 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         Assert.Empty(_log.Messages);
     }
 
-    [Fact]
-    public void A_corrupt_file_served_whole_gives_none_is_logged_and_is_not_kept()
+    [Theory]
+    [InlineData("broken.mp3", "AudioClip")]
+    [InlineData("broken.png", "Texture")]
+    [InlineData("cut.png", "Texture")]
+    public void A_corrupt_file_served_whole_gives_none_is_logged_and_is_not_kept(string name, string kind)
     {
         _ = Host;
-        _server.Files["broken.mp3"] = "this is no sound"u8.ToArray();
-        var url = _server.Url("/files/broken.mp3");
+        _server.Files[name] = name == "cut.png" ? Fixture("dots.png")[..40] : "this is no sound or picture"u8.ToArray();
+        var url = _server.Url("/files/" + name);
 
-        Assert.Null(Await(MFileUtil.LoadRemoteAsset<AudioClip>(url, 5)));
+        Assert.Null(Await(MFileUtil.LoadRemoteAsset<Asset>(url, 5)));
         var error = Assert.Single(_log.Of(LogKind.Error));
-        Assert.StartsWith(url + "\n" + MFileUtil.GetFileCachePath(url) + "\nCould not read ", error);
+        var cachePath = MFileUtil.GetFileCachePath(url);
+        Assert.StartsWith(url + "\n" + cachePath + $"\nCould not read {Path.GetFileName(cachePath)} as {kind}: ", error);
         Assert.False(MFileUtil.IsFileInCache(url));
 
-        Assert.Null(Await(MFileUtil.LoadRemoteAsset<AudioClip>(url, 5)));
-        Assert.Equal(2, _server.CountOf("/files/broken.mp3"));
+        Assert.Null(Await(MFileUtil.LoadRemoteAsset<Asset>(url, 5)));
+        Assert.Equal(2, _server.CountOf("/files/" + name));
     }
 
     [Fact]
@@ -343,6 +367,8 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
             Assert.Empty(errors);
         }
     }
+
+    private static byte[] Fixture(string name) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Web", name));
 
     private GameHost Start(AppPlatform platform, params (string Key, string? Value)[] more)
     {
