@@ -39,6 +39,7 @@ public class LoopbackServer : IAsyncLifetime
 
     public IReadOnlyList<ReceivedRequest> Requests => [.. _requests];
 
+    // Awaits here never come back to a caller's context: a frame loop's context left on a test thread never pumps.
     public async Task InitializeAsync()
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -52,7 +53,7 @@ public class LoopbackServer : IAsyncLifetime
         });
         MapRoutes(_app);
         MapMoreRoutes(_app);
-        await _app.StartAsync();
+        await _app.StartAsync().ConfigureAwait(false);
         BaseAddress = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
     }
 
@@ -79,8 +80,8 @@ public class LoopbackServer : IAsyncLifetime
         _sizedGate.TrySetResult();
         if (_app != null)
         {
-            await _app.StopAsync();
-            await _app.DisposeAsync();
+            await _app.StopAsync().ConfigureAwait(false);
+            await _app.DisposeAsync().ConfigureAwait(false);
         }
     }
 
