@@ -40,25 +40,33 @@ internal static class BlurShader
                 finalColor = sum;
             }
             """;
-        return new ShaderPass(glsl, (sample, uv, texel, material) => Blur(sample, uv, texel, material, horizontal));
+        return new ShaderPass(glsl, (source, destination, material) => Blur(source, destination, material, horizontal));
     }
 
-    private static Color Blur(Func<float, float, Color> sample, Vector2 uv, Vector2 texel, Material material, bool horizontal)
+    private static void Blur(PixelSampler source, Texture destination, Material material, bool horizontal)
     {
         var size = material.GetFloat(SizeParameter);
-        var step = (horizontal ? new Vector2(texel.X, 0) : new Vector2(0, texel.Y)) * size;
-        var sum = Scale(sample(uv.X, uv.Y), Weights[0]);
-        for (var i = 1; i < Weights.Length; i++)
+        var step = horizontal ? new Vector2(size / source.Width, 0) : new Vector2(0, size / source.Height);
+        var (width, height) = (destination.Width, destination.Height);
+        var result = new byte[width * height * 4];
+        Parallel.For(0, height, y =>
         {
-            var offset = step * i;
-            sum = Add(sum, Scale(sample(uv.X + offset.X, uv.Y + offset.Y), Weights[i]));
-            sum = Add(sum, Scale(sample(uv.X - offset.X, uv.Y - offset.Y), Weights[i]));
-        }
+            var v = (y + 0.5f) / height;
+            var row = (height - 1 - y) * width * 4;
+            for (var x = 0; x < width; x++)
+            {
+                var u = (x + 0.5f) / width;
+                var sum = source.Bilinear(u, v) * Weights[0];
+                for (var i = 1; i < Weights.Length; i++)
+                {
+                    var offset = step * i;
+                    sum += (source.Bilinear(u + offset.X, v + offset.Y) + source.Bilinear(u - offset.X, v - offset.Y)) * Weights[i];
+                }
 
-        return sum;
+                Texture.Write(result, row + (x * 4), new Color(sum.X, sum.Y, sum.Z, sum.W));
+            }
+        });
+
+        destination.SetPixels(result);
     }
-
-    private static Color Scale(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A * k);
-
-    private static Color Add(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Mathematics;
 
 namespace Engine.Graphics;
@@ -38,20 +37,31 @@ internal sealed class ManagedGraphicsDevice : IGraphicsDevice
             return;
         }
 
-        var program = material?.Shader.Passes[pass].Managed;
-        var texel = new Vector2(1f / source.Width, 1f / source.Height);
-        Func<float, float, Color> sample = source.GetPixelBilinear;
-        var result = new byte[destination.Width * destination.Height * 4];
-        for (var y = 0; y < destination.Height; y++)
+        if (material == null && source.Width == destination.Width && source.Height == destination.Height)
         {
-            var row = (destination.Height - 1 - y) * destination.Width * 4;
-            for (var x = 0; x < destination.Width; x++)
-            {
-                var uv = new Vector2((x + 0.5f) / destination.Width, (y + 0.5f) / destination.Height);
-                var color = program == null ? sample(uv.X, uv.Y) : program(sample, uv, texel, material!);
-                Write(result, row + (x * 4), color);
-            }
+            destination.SetPixels(source.Pixels);
+            return;
         }
+
+        var sampler = new PixelSampler(source);
+        if (material != null)
+        {
+            material.Shader.Passes[pass].Managed(sampler, destination, material);
+            return;
+        }
+
+        var (width, height) = (destination.Width, destination.Height);
+        var result = new byte[width * height * 4];
+        Parallel.For(0, height, y =>
+        {
+            var row = (height - 1 - y) * width * 4;
+            var v = (y + 0.5f) / height;
+            for (var x = 0; x < width; x++)
+            {
+                var c = sampler.Bilinear((x + 0.5f) / width, v);
+                Texture.Write(result, row + (x * 4), new Color(c.X, c.Y, c.Z, c.W));
+            }
+        });
 
         destination.SetPixels(result);
     }
@@ -75,24 +85,28 @@ internal sealed class ManagedGraphicsDevice : IGraphicsDevice
         var y0 = Math.Max(0, (int)MathF.Round(area.Y));
         var x1 = Math.Min(target.Width, (int)MathF.Round(area.X + area.Width));
         var y1 = Math.Min(target.Height, (int)MathF.Round(area.Y + area.Height));
-        for (var y = y0; y < y1; y++)
+        var sampler = quad.Texture is { } texture ? new PixelSampler(texture) : null;
+        var point = quad.Texture?.Filter == TextureFilter.Point;
+        var (width, height, rect, uv, tint) = (target.Width, target.Height, quad.Rect, quad.Uv, quad.Color);
+
+        // Rows are independent, so large quads are shared out between cores.
+        Parallel.For(y0, y1, new ParallelOptions { MaxDegreeOfParallelism = (x1 - x0) * (y1 - y0) > 65536 ? -1 : 1 }, y =>
         {
+            var v = uv.Y + ((y + 0.5f - rect.Y) / rect.Height * uv.Height);
+            var row = (height - 1 - y) * width * 4;
             for (var x = x0; x < x1; x++)
             {
-                var color = quad.Color;
-                if (quad.Texture is { } texture)
+                var color = tint;
+                if (sampler != null)
                 {
-                    var u = quad.Uv.X + (((x + 0.5f - quad.Rect.X) / quad.Rect.Width) * quad.Uv.Width);
-                    var v = quad.Uv.Y + (((y + 0.5f - quad.Rect.Y) / quad.Rect.Height) * quad.Uv.Height);
-                    var texel = texture.Filter == TextureFilter.Point
-                        ? texture.GetPixel((int)MathF.Floor(u * texture.Width), (int)MathF.Floor(v * texture.Height))
-                        : texture.GetPixelBilinear(u, v);
-                    color = new Color(texel.R * color.R, texel.G * color.G, texel.B * color.B, texel.A * color.A);
+                    var u = uv.X + ((x + 0.5f - rect.X) / rect.Width * uv.Width);
+                    var texel = point ? sampler.Nearest(u, v) : sampler.Bilinear(u, v);
+                    color = new Color(texel.X * color.R, texel.Y * color.G, texel.Z * color.B, texel.W * color.A);
                 }
 
-                Blend(pixels, (((target.Height - 1 - y) * target.Width) + x) * 4, color);
+                Blend(pixels, row + (x * 4), color);
             }
-        }
+        });
     }
 
     private static void Blend(byte[] pixels, int i, Color source)
@@ -103,13 +117,5 @@ internal sealed class ManagedGraphicsDevice : IGraphicsDevice
         pixels[i + 1] = Texture.ToByte((source.G * a) + (pixels[i + 1] / 255f * keep));
         pixels[i + 2] = Texture.ToByte((source.B * a) + (pixels[i + 2] / 255f * keep));
         pixels[i + 3] = Texture.ToByte(a + (pixels[i + 3] / 255f * keep));
-    }
-
-    private static void Write(byte[] pixels, int i, Color color)
-    {
-        pixels[i] = Texture.ToByte(color.R);
-        pixels[i + 1] = Texture.ToByte(color.G);
-        pixels[i + 2] = Texture.ToByte(color.B);
-        pixels[i + 3] = Texture.ToByte(color.A);
     }
 }

@@ -1,18 +1,15 @@
-using System.Numerics;
-using Engine.Mathematics;
-
 namespace Engine.Graphics;
 
 /// <summary>
-/// The colour of one destination pixel: <c>sample(u, v)</c> reads the source blended between pixels (clamped at its
-/// edges), <c>uv</c> is the pixel's centre and <c>texel</c> the size of one source pixel, both as fractions of the source.
+/// Fills every pixel of <paramref name="destination"/> from <paramref name="source"/>: the same computation as the GLSL
+/// program, sampling at each destination pixel's centre.
 /// </summary>
-internal delegate Color ManagedPixelProgram(Func<float, float, Color> sample, Vector2 uv, Vector2 texel, Material material);
+internal delegate void ManagedImageProgram(PixelSampler source, Texture destination, Material material);
 
 /// <summary>One pass of a <see cref="Shader"/>.</summary>
 public sealed class ShaderPass
 {
-    internal ShaderPass(string fragmentSource, ManagedPixelProgram managed)
+    internal ShaderPass(string fragmentSource, ManagedImageProgram managed)
     {
         FragmentSource = fragmentSource;
         Managed = managed;
@@ -24,5 +21,5 @@ public sealed class ShaderPass
     /// </summary>
     public string FragmentSource { get; }
 
-    internal ManagedPixelProgram Managed { get; }
+    internal ManagedImageProgram Managed { get; }
 }

@@ -140,6 +140,15 @@ public class Texture : Asset
         MarkChanged();
     }
 
+    /// <summary>Writes one colour as four bytes at <paramref name="offset"/> of an RGBA store.</summary>
+    internal static void Write(byte[] pixels, int offset, Color color)
+    {
+        pixels[offset] = ToByte(color.R);
+        pixels[offset + 1] = ToByte(color.G);
+        pixels[offset + 2] = ToByte(color.B);
+        pixels[offset + 3] = ToByte(color.A);
+    }
+
     internal static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 
     /// <summary>The pixel store itself, for the engine's own writers; call <see cref="MarkChanged"/> after writing.</summary>

@@ -13,8 +13,8 @@ public abstract class Graphic : Component
     /// <summary>Whether pointer hits stop at this graphic; off lets them pass to what lies below.</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>The object's rectangle node.</summary>
-    public RectNode RectNode => (RectNode)Node;
+    /// <summary>The object's rectangle node, added in place of a plain node if the object has none yet.</summary>
+    public RectNode RectNode => Node as RectNode ?? SceneObject.AddComponent<RectNode>();
 
     /// <summary>A colour multiplied in by the control that owns this graphic (a button's pressed tint).</summary>
     internal Color Tint { get; set; } = Color.White;
@@ -29,9 +29,6 @@ public abstract class Graphic : Component
 
     protected override void OnCreate()
     {
-        if (Node is not Scenes.RectNode)
-        {
-            SceneObject.AddComponent<Scenes.RectNode>();
-        }
+        _ = RectNode;
     }
 }

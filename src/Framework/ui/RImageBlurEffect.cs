@@ -1,0 +1,112 @@
+using Engine.Graphics;
+using Engine.Objects;
+using Engine.UI;
+
+namespace Zelkor;
+
+/// <summary>
+/// On a raw image: shows a blurred copy of the image's picture, or the sharp picture again. The blurred copy is a
+/// temporary image that this component owns and releases when it unblurs, blurs again, changes the source or is
+/// destroyed. Main thread only.
+/// </summary>
+public sealed class RImageBlurEffect : Engine.Scenes.Component
+{
+    public const int BLUR_HOR_PASS = 0;
+    public const int BLUR_VER_PASS = 1;
+
+    /// <summary>Blur as soon as the component is created.</summary>
+    public bool blurOnLoad = true;
+
+    /// <summary>The two-pass blur material.</summary>
+    public Material? blur_mat;
+
+    public int blur_iteration = 4;
+
+    public float blur_spread = 1;
+
+    public int blur_down_sample = 4;
+
+    public float blur_size = 1;
+
+    private RenderImage? final_blur_rt;
+    private RenderImage? temp_rt;
+    private int cur_iterate_num = 1;
+    private RawImage? _rawImage;
+    private Texture? _srcTexture;
+
+    /// <summary>
+    /// Makes <paramref name="texture"/> the source when it is a new one (destroying the old source if
+    /// <paramref name="release"/>, and showing the new one sharp); then blurs if <paramref name="blur"/>.
+    /// </summary>
+    public void SetSrcTexture(Texture? texture, bool blur = true, bool release = true)
+    {
+        if (texture != _srcTexture)
+        {
+            if (!IsAlive(_rawImage))
+            {
+                _rawImage = GetComponent<RawImage>();
+            }
+
+            if (release && _srcTexture != null)
+            {
+                EngineObject.Destroy(_srcTexture);
+            }
+
+            _srcTexture = texture;
+            Show(_srcTexture);
+        }
+
+        if (blur)
+        {
+            Blur();
+        }
+    }
+
+    /// <summary>Shows a blurred copy of the source; nothing without a material or a source.</summary>
+    public void Blur()
+    {
+        if (blur_mat == null || _srcTexture == null || !IsAlive(_srcTexture))
+        {
+            return;
+        }
+
+        BlurPasses.Run(_srcTexture, blur_mat, blur_iteration, blur_spread, blur_down_sample, blur_size, BLUR_HOR_PASS, BLUR_VER_PASS, out var blurred, ref temp_rt, ref cur_iterate_num);
+        final_blur_rt = blurred;
+        var shown = RenderImage.Take(blurred.Width, blurred.Height);
+        ImageCopy.Copy(blurred, shown);
+        Show(shown);
+        RenderImage.Release(final_blur_rt);
+        final_blur_rt = null;
+    }
+
+    /// <summary>Shows the sharp source again; nothing when it already shows.</summary>
+    public void UnBlur() => Show(_srcTexture);
+
+    protected override void OnCreate()
+    {
+        _rawImage = GetComponent<RawImage>();
+        _srcTexture = _rawImage?.Texture;
+        if (blurOnLoad)
+        {
+            Blur();
+        }
+    }
+
+    protected override void OnDestroy() => UnBlur();
+
+    /// <summary>Puts <paramref name="picture"/> on the raw image, releasing the blurred copy it showed before.</summary>
+    private void Show(Texture? picture)
+    {
+        if (_rawImage == null || _rawImage.Texture == picture)
+        {
+            return;
+        }
+
+        var previous = _rawImage.Texture;
+        _rawImage.Texture = picture;
+        if (previous is RenderImage blurred && previous != _srcTexture)
+        {
+            RenderImage.Release(blurred);
+        }
+    }
+}
