@@ -88,15 +88,8 @@ public class Texture : Asset
     /// <summary>The colour at <paramref name="u"/>, <paramref name="v"/> (0 to 1, from the bottom-left), blended between pixels.</summary>
     public Color GetPixelBilinear(float u, float v)
     {
-        var x = (u * Width) - 0.5f;
-        var y = (v * Height) - 0.5f;
-        var x0 = (int)MathF.Floor(x);
-        var y0 = (int)MathF.Floor(y);
-        var fx = x - x0;
-        var fy = y - y0;
-        var bottom = Color.Lerp(GetPixel(x0, y0), GetPixel(x0 + 1, y0), fx);
-        var top = Color.Lerp(GetPixel(x0, y0 + 1), GetPixel(x0 + 1, y0 + 1), fx);
-        return Color.Lerp(bottom, top, fy);
+        var c = new PixelSampler(this).Bilinear(u, v);
+        return new Color(c.X, c.Y, c.Z, c.W);
     }
 
     public void SetPixel(int x, int y, Color color)
