@@ -35,7 +35,7 @@ public sealed partial class WebRequest
         }
         catch (HttpRequestException e)
         {
-            return Outcome.Failed($"Cannot connect to the server: {e.Message}");
+            return Outcome.Failed($"Request failed: {e.Message}");
         }
         catch (Exception e)
         {

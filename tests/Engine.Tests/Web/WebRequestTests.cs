@@ -136,7 +136,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>
         using var cut = Start(new WebRequest(_server.Url("/cut")));
         host.StepUntil(() => refused.IsDone && cut.IsDone, TimeSpan.FromSeconds(10));
 
-        Assert.StartsWith("Cannot connect to the server", refused.Error);
+        Assert.StartsWith("Request failed: Connection refused", refused.Error);
         Assert.NotEmpty(cut.Error);
         Assert.Empty(cut.Bytes);
     }
