@@ -81,13 +81,13 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
     [Fact]
     public void Repeated_failed_tries_start_an_interval_of_game_time_apart()
     {
-        var tryEnds = RepeatFailing("/missing", repeat: 3, interval: 2f);
+        var tryEnds = RepeatFailing("/missing", repeat: 3, interval: 0.5f);
 
         Assert.Equal(3, _server.CountOf("/missing"));
         Assert.Equal(3, _log.Of(LogKind.Error).Count);
         for (var i = 1; i < tryEnds.Count; i++)
         {
-            Assert.InRange(tryEnds[i] - tryEnds[i - 1], 1.99, 4.0);
+            Assert.InRange(tryEnds[i] - tryEnds[i - 1], 0.499, 1.0);
         }
     }
 
@@ -167,10 +167,14 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
         });
     }
 
-    /// <summary>Repeats a request whose every try fails, on a fixed wall clock; gives the game times at which tries ended.</summary>
+    /// <summary>
+    /// Repeats a request whose every try fails, on a fixed wall clock; gives the game times at which tries ended. Frames
+    /// are a millisecond of game time, so that a try's own length in frames is small beside the interval.
+    /// </summary>
     private List<double> RepeatFailing(string path, int repeat, float interval)
     {
         WallClock.Set(Noon);
+        Clock.TargetFrameRate = 1000;
         var tryEnds = new List<double>();
         var task = HttpRequest.RequestRepeat(_server.Url(path), HttpMethod.GET, _ =>
         {
