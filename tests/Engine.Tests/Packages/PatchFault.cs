@@ -9,6 +9,9 @@ public enum PatchFault
     /// <summary>Sends the file with ten bytes more, its length announced truthfully.</summary>
     WrongSize,
 
+    /// <summary>Announces the whole length, sends half, and then nothing while the connection stays open.</summary>
+    StallMidFile,
+
     /// <summary>Sends a file of the right length with one byte changed.</summary>
     WrongHash,
 

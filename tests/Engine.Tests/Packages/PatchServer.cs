@@ -73,6 +73,12 @@ public sealed class PatchServer : LoopbackServer
                 await Task.Delay(100, aborted);
                 context.Abort();
                 break;
+            case PatchFault.StallMidFile:
+                response.ContentLength = bytes.Length;
+                await response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), aborted);
+                await response.Body.FlushAsync(aborted);
+                await Task.Delay(Timeout.Infinite, aborted);
+                break;
             case PatchFault.WrongSize:
                 await Results.Bytes(bytes.Concat(new byte[10]).ToArray(), "application/octet-stream").ExecuteAsync(context);
                 break;

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using TestSupport;
+
+namespace Engine.Tests.Packages;
+
+public sealed class KilledDownloadTests : IClassFixture<PatchServer>, IDisposable
+{
+    private readonly PatchServer _server;
+    private readonly BuiltPackage _built = new(author: source =>
+    {
+        TestContent.WriteSample(source, typeof(KilledDownloadTests).Assembly.Location);
+        TestContent.Write(source, "Raw/movie.bin", TestContent.Noise(8 * 1024 * 1024, seed: 11));
+    });
+
+    public KilledDownloadTests(PatchServer server)
+    {
+        _server = server;
+        _built.Build();
+        server.Serve(_built.Patch);
+    }
+
+    public void Dispose() => _built.Dispose();
+
+    [Fact]
+    public void A_download_killed_midway_leaves_only_whole_files_in_the_cache_and_the_next_run_resumes()
+    {
+        var manifest = _built.Manifest();
+        var movie = manifest.Files.Single(f => f.Name == "Raw/movie.bin");
+        var part = new FileInfo(Path.Combine(_built.PartialFolder, movie.FileName + ".part"));
+        _server.Fail(movie.FileName, PatchFault.StallMidFile);
+
+        bool HalfArrived()
+        {
+            part.Refresh();
+            return part.Exists && part.Length >= movie.Size / 2 && _built.CacheContents(manifest).Verified.Count == manifest.Files.Count - 1;
+        }
+
+        var output = new System.Text.StringBuilder();
+        using (var first = Start(output))
+        {
+            // Everything else arrives; the movie hangs at half with its part on disk.
+            Assert.True(SpinWait.SpinUntil(HalfArrived, TimeSpan.FromSeconds(60)), output.ToString());
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+
+        var (verified, other) = _built.CacheContents(manifest);
+        Assert.Empty(other);
+        Assert.DoesNotContain(movie.FileName, verified);
+        part.Refresh();
+        Assert.Equal(movie.Size / 2, part.Length);
+
+        _server.Heal();
+        output.Clear();
+        using (var second = Start(output))
+        {
+            second.WaitForExit();
+            Assert.True(second.ExitCode == 0, output.ToString());
+        }
+
+        Assert.Equal(manifest.Files.Count, _built.CacheContents(manifest).Verified.Count);
+        Assert.Equal($"bytes={movie.Size / 2}-", _server.RequestsOf(movie.FileName).Last().Headers["Range"]);
+        Assert.False(File.Exists(part.FullName));
+    }
+
+    /// <summary>Starts the download program; what it writes goes to <paramref name="output"/>.</summary>
+    private Process Start(System.Text.StringBuilder output)
+    {
+        var keyFile = Path.Combine(_built.Keys, ContentBuilder.SigningKeys.PublicFile);
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "PackageDownloadProcess.dll"), _built.Sandbox, keyFile, _built.Name, _server.PatchUrl })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, line) => output.AppendLine(line.Data);
+        process.ErrorDataReceived += (_, line) => output.AppendLine(line.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+}
