@@ -1,3 +1,6 @@
-using ContentBuilder;
+namespace ContentBuilder;
 
-return BuilderCommand.Run(args, Console.Out, Console.Error);
+internal static class Program
+{
+    private static int Main(string[] args) => BuilderCommand.Run(args, Console.Out, Console.Error);
+}

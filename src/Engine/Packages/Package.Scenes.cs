@@ -28,27 +28,37 @@ public sealed partial class Package
     }
 
     /// <summary>
-    /// Loads the raw file at <paramref name="location"/> (a file of the authoring folder "Raw"); the handle ends at once
-    /// with the file's path, or failed when the file is not on this device.
+    /// Starts loading the raw file at <paramref name="location"/> (a file of the authoring folder "Raw"); the handle
+    /// ends at a later update step with the file's path, once a cached file has been checked, or failed when the file
+    /// is not on this device.
     /// </summary>
     public RawFileHandle LoadRawFileAsync(string location)
     {
         var handle = new RawFileHandle(this, location);
-        if (!TryFind(location, handle, out var content, out var entry))
+        if (TryFind(location, handle, out var content, out var entry))
         {
-            return handle;
+            LoadRaw(handle, content, entry).Forget();
         }
 
+        return handle;
+    }
+
+    private async Task LoadRaw(RawFileHandle handle, PackageContent content, ManifestAsset entry)
+    {
         try
         {
-            handle.Loaded(content.IsRaw(entry) ? LocalPathOf(entry, content) : throw new PackageException($"{entry.Path} is not a raw file"));
+            var path = content.IsRaw(entry) ? LocalPathOf(entry, content) : throw new PackageException($"{entry.Path} is not a raw file");
+            await Task.Run(() => content.Verify(entry, path));
+            handle.Loaded(path);
         }
         catch (PackageException e)
         {
             handle.Complete(e.Message);
         }
-
-        return handle;
+        catch (IOException e)
+        {
+            handle.Complete($"{entry.Path} cannot be read: {e.Message}");
+        }
     }
 
     private async Task LoadScene(SceneHandle handle, PackageContent content, ManifestAsset entry, LoadSceneMode mode)

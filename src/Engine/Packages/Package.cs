@@ -76,7 +76,7 @@ public sealed partial class Package
             HostParameters host => host.Decryption,
             _ => null,
         };
-        _content = new PackageContent(manifest, decryption, Locate);
+        _content = new PackageContent(manifest, decryption, Locate, CacheFolder);
     }
 
     private string? Locate(ManifestFile file)

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
 using Microsoft.Win32.SafeHandles;
 
 namespace Engine.Packages;
@@ -5,11 +7,14 @@ namespace Engine.Packages;
 /// <summary>
 /// Reads the bytes of a package's assets for one manifest: from the authoring folder in editor simulation, else from
 /// the bundle and raw files on the device through the decryption service. Bundles that are decrypted whole are kept
-/// in memory until <see cref="Forget"/>. <see cref="Read"/> may run on any thread.
+/// in memory until <see cref="Forget"/>. A file of the sandbox cache is checked against the manifest again the first
+/// time it is read, so that a file damaged or changed since its download is never used (it is deleted, and the next
+/// download brings it again). <see cref="Read"/> and <see cref="Verify"/> may run on any thread.
 /// </summary>
-internal sealed class PackageContent(PackageManifest manifest, IDecryptionService? decryption, Func<ManifestFile, string?> locate)
+internal sealed class PackageContent(PackageManifest manifest, IDecryptionService? decryption, Func<ManifestFile, string?> locate, string cacheFolder)
 {
     private readonly Dictionary<int, byte[]> _decrypted = [];
+    private readonly ConcurrentDictionary<int, bool> _verified = new();
 
     public PackageManifest Manifest => manifest;
 
@@ -28,6 +33,7 @@ internal sealed class PackageContent(PackageManifest manifest, IDecryptionServic
     {
         try
         {
+            Verify(asset, localPath);
             if (manifest.SourceFolder != null || IsRaw(asset))
             {
                 return File.ReadAllBytes(localPath);
@@ -41,6 +47,31 @@ internal sealed class PackageContent(PackageManifest manifest, IDecryptionServic
             // The decryption service is the caller's code: whatever it throws fails this load only.
             throw new PackageException($"{asset.Path} could not be read from {Path.GetFileName(localPath)}: {e.Message}", e);
         }
+    }
+
+    /// <summary>Checks a cached file's size and SHA-256 once per run; files elsewhere (built in, authoring) are trusted.</summary>
+    /// <exception cref="PackageException">The cached file does not match the manifest; it has been deleted.</exception>
+    public void Verify(ManifestAsset asset, string localPath)
+    {
+        if (manifest.SourceFolder != null || _verified.ContainsKey(asset.File) || Path.GetDirectoryName(localPath) != cacheFolder)
+        {
+            return;
+        }
+
+        var file = manifest.Files[asset.File];
+        bool whole;
+        using (var stream = File.OpenRead(localPath))
+        {
+            whole = stream.Length == file.Size && Convert.ToHexStringLower(SHA256.HashData(stream)) == file.Hash;
+        }
+
+        if (!whole)
+        {
+            File.Delete(localPath);
+            throw new PackageException($"the cached file of {file.Name} does not match the manifest; it is deleted, and the next download brings it again");
+        }
+
+        _verified[asset.File] = true;
     }
 
     /// <summary>Drops the decrypted bundles that none of <paramref name="inUse"/> lies in.</summary>

@@ -101,6 +101,24 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
         AssertCacheHoldsAllBut();
     }
 
+    [Fact]
+    public void A_cached_file_changed_after_its_download_is_refused_at_its_first_read_and_downloaded_again()
+    {
+        Download();
+        var cached = Path.Combine(_built.CacheFolder, Bundle.FileName);
+        var bytes = File.ReadAllBytes(cached);
+        bytes[^1] ^= 1;
+        File.WriteAllBytes(cached, bytes);
+
+        var load = _package.LoadAsset<Engine.Audio.AudioClip>("Audio/bgm");
+
+        Assert.Contains("does not match the manifest", load.LastError);
+        Assert.False(File.Exists(cached));
+        var (again, _) = Download();
+        Assert.Equal((1, OperationStatus.Succeeded), (again.TotalCount, again.Status));
+        Assert.Equal("", _package.LoadAsset<Engine.Audio.AudioClip>("Audio/bgm").LastError);
+    }
+
     private (PatchDownloader Downloader, List<(string File, string Error)> Failures) Download(int timeoutSeconds = 20)
     {
         var downloader = _package.CreatePatchDownloader(10, 1, timeoutSeconds);

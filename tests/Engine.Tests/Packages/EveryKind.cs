@@ -32,6 +32,7 @@ internal static class EveryKind
         Assert.Single(package.LoadSubAssets<TestSprite>("UI/bg").SubAssets!);
 
         var raw = package.LoadRawFileAsync("Raw/intro");
+        host.Finish(raw);
         Assert.Equal(("", "Raw/intro"), (raw.LastError, raw.Location));
         Assert.Equal(File.ReadAllBytes(Path.Combine(built.Source, "Raw/intro.bin")), raw.ReadBytes());
         Assert.True(File.Exists(raw.FilePath));

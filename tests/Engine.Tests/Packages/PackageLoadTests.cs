@@ -51,7 +51,9 @@ public sealed class PackageLoadTests
         var package = built.Initialize(host, new EditorSimulationParameters(PackageManager.BuildSimulatedManifest("Lobby")));
 
         Assert.Contains("Config/strings.txt", package.LoadAsset<AudioClip>("Config/strings").LastError);
-        Assert.Contains("not a raw file", package.LoadRawFileAsync("Config/strings").LastError);
+        var raw = package.LoadRawFileAsync("Config/strings");
+        host.Finish(raw);
+        Assert.Contains("not a raw file", raw.LastError);
         var scene = package.LoadSceneAsync("Prefab/Panel");
         host.Finish(scene);
         Assert.Contains("Prefab/Panel.template", scene.LastError);
