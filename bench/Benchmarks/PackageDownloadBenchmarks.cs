@@ -4,6 +4,7 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using Engine.Hosting;
 using Engine.Packages;
+using TestSupport;
 
 namespace Benchmarks;
 
@@ -29,13 +30,9 @@ public class PackageDownloadBenchmarks
     {
         _content = new PatchContent(source =>
         {
-            var random = new Random(1);
             for (var i = 0; i < Files; i++)
             {
-                var bytes = new byte[FileBytes];
-                random.NextBytes(bytes);
-                Directory.CreateDirectory(Path.Combine(source, "Raw"));
-                File.WriteAllBytes(Path.Combine(source, "Raw", $"file{i:000}.bin"), bytes);
+                TestContent.Write(source, $"Raw/file{i:000}.bin", TestContent.Noise(FileBytes, i));
             }
         });
         _curlFolder = Path.Combine(_content.Sandbox, "curl");

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine.Audio;
 using Engine.Packages;
+using TestSupport;
 
 namespace Benchmarks;
 
@@ -20,17 +21,12 @@ public class PackageWarmStartBenchmarks
     {
         _content = new PatchContent(source =>
         {
-            foreach (var folder in new[] { "Audio", "Config", "UI", "Scene" })
-            {
-                Directory.CreateDirectory(Path.Combine(source, folder));
-            }
-
-            File.WriteAllBytes(Path.Combine(source, "Audio", "bgm.wav"), Wave(44100));
-            File.WriteAllText(Path.Combine(source, "Config", "strings.txt"), "hello");
-            File.WriteAllText(Path.Combine(source, "Scene", "Lobby.scene"), """{"name": "Lobby", "objects": [{"name": "Root"}]}""");
+            TestContent.Write(source, "Audio/bgm.wav", TestContent.Wav(44100));
+            TestContent.Write(source, "Config/strings.txt", "hello");
+            TestContent.Write(source, "Scene/Lobby.scene", """{"name": "Lobby", "objects": [{"name": "Root"}]}""");
             for (var i = 0; i < 50; i++)
             {
-                File.WriteAllBytes(Path.Combine(source, "UI", $"picture{i}.bin"), new byte[20_000]);
+                TestContent.Write(source, $"UI/picture{i}.bin", TestContent.Noise(20_000, i));
             }
         });
         using var host = _content.Host();
@@ -50,26 +46,6 @@ public class PackageWarmStartBenchmarks
 
     [Benchmark]
     public AudioClip? CachedManifestKept() => Start(deleteCachedManifest: false);
-
-    private static byte[] Wave(int samples)
-    {
-        var wave = new MemoryStream();
-        var writer = new BinaryWriter(wave);
-        writer.Write("RIFF"u8);
-        writer.Write(36 + (samples * 2));
-        writer.Write("WAVEfmt "u8);
-        writer.Write(16);
-        writer.Write((short)1);
-        writer.Write((short)1);
-        writer.Write(44100);
-        writer.Write(88200);
-        writer.Write((short)2);
-        writer.Write((short)16);
-        writer.Write("data"u8);
-        writer.Write(samples * 2);
-        writer.Write(new byte[samples * 2]);
-        return wave.ToArray();
-    }
 
     private AudioClip? Start(bool deleteCachedManifest)
     {
