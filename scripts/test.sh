@@ -12,7 +12,7 @@ dotnet build Shell.slnx -warnaserror -nologo -v quiet
 
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
-run=(dotnet test Shell.slnx --no-build -nologo)
+run=(dotnet test Shell.slnx --no-build -nologo --blame-hang-timeout 10m)
 status=0
 if [ -z "${DISPLAY:-}" ]; then
   xvfb-run -a -s "-screen 0 1280x1280x24" "${run[@]}" 2>&1 | tee "$log" || status=$?
