@@ -46,11 +46,20 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         var height = Begin(target);
+        var bounds = new EngineRect(0, 0, target?.Width ?? Rl.GetScreenWidth(), height);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         EngineRect? clip = null;
+        DeviceTexture? last = null;
         foreach (var quad in list.Quads)
         {
+            // The software renderers behind virtual displays pay for every triangle, even ones nobody sees.
+            var visible = quad.Rect.Intersect(quad.Clip is { } limit ? limit.Intersect(bounds) : bounds);
+            if (visible.Width <= 0 || visible.Height <= 0)
+            {
+                continue;
+            }
+
             if (quad.Clip != clip)
             {
                 if (clip != null)
@@ -69,10 +78,17 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             if (quad.Texture is { } picture && Upload(picture) is { } texture)
             {
                 Rl.DrawTexturePro(texture.Texture, Source(texture, quad.Uv), destination, Vector2.Zero, 0, ToRaylib(quad.Color));
+                last = texture;
+            }
+            else if (last?.Picture.SolidUv is { } solid)
+            {
+                // Staying on the last texture keeps the rectangle in the same draw call as its neighbours.
+                Rl.DrawTexturePro(last.Texture, Source(last, solid), destination, Vector2.Zero, 0, ToRaylib(quad.Color));
             }
             else
             {
                 Rl.DrawRectangleRec(destination, ToRaylib(quad.Color));
+                last = null;
             }
         }
 

@@ -44,6 +44,9 @@ public class Texture : Asset
     /// <summary>Counts changes of the pixels; the backend uploads again when it differs from what it uploaded.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>A part of the picture that is opaque white, if it has one: plain rectangles drawn with it need no texture change.</summary>
+    internal Rect? SolidUv { get; set; }
+
     /// <summary>The backend's copy of the picture, released with it.</summary>
     internal IDisposable? DeviceTexture { get; set; }
 

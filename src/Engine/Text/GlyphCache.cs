@@ -15,6 +15,7 @@ internal sealed class GlyphCache
     public const int PageSize = 1024;
     public const int MaxPixelSize = 256;
     private const int Padding = 1;
+    private const int SolidSize = 4;
 
     private readonly Dictionary<(Font Font, int Size, int Codepoint), AtlasGlyph> _glyphs = [];
     private readonly List<Texture> _pages = [];
@@ -112,8 +113,20 @@ internal sealed class GlyphCache
             // White under zero coverage keeps blended glyph edges from darkening.
             var fresh = new Texture(PageSize, PageSize, $"Glyph atlas {_pages.Count}");
             fresh.Fill(new Color(1, 1, 1, 0));
+
+            // An opaque white corner lets plain rectangles drawn between glyphs use this page too, in the same batch.
+            for (var y = 0; y < SolidSize; y++)
+            {
+                for (var x = 0; x < SolidSize; x++)
+                {
+                    fresh.SetPixel(x, PageSize - 1 - y, Color.White);
+                }
+            }
+
+            fresh.SolidUv = new Rect(1f / PageSize, 1 - ((SolidSize - 1f) / PageSize), (SolidSize - 2f) / PageSize, (SolidSize - 2f) / PageSize);
             _pages.Add(fresh);
-            _shelfX = _shelfY = Padding;
+            _shelfX = SolidSize + Padding;
+            _shelfY = Padding;
             _shelfHeight = 0;
         }
 
