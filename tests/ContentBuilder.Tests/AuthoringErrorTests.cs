@@ -14,16 +14,17 @@ public sealed class AuthoringErrorTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Theory]
-    [InlineData("cut-off picture", "UI/bg.png: the PNG picture is cut off")]
-    [InlineData("damaged picture", "UI/bg.png: the PNG chunk IDAT is damaged")]
-    [InlineData("text named as a picture", "UI/bg.png: not a PNG picture")]
+    [InlineData("cut-off picture", "UI/bg.png: corrupt or cut-short PNG data")]
+    [InlineData("damaged picture", "UI/bg.png: corrupt or cut-short PNG data")]
+    [InlineData("text named as a picture", "UI/bg.png: not a PNG or JPEG file")]
     [InlineData("two files, one location", "Audio/bgm.wav: its location Audio/bgm is also that of Audio/bgm.ogg")]
     [InlineData("sprite outside its sheet", "the sprite \"gem\" of UI/icons.json reaches outside the 64x32 picture")]
     [InlineData("sheet that is no JSON", "UI/icons.json: not a sprite sheet")]
     [InlineData("scene that is no scene", "Scene/Lobby.scene: a scene needs an \"objects\" list")]
     [InlineData("module that is no module", "DLL/Lobby.dll: not a compiled code module")]
     [InlineData("file outside every bundle", "readme.txt: files belong in a sub-folder")]
-    [InlineData("sound that is no sound", "Audio/bgm.wav: not a WAV sound")]
+    [InlineData("sound that is no sound", "Audio/bgm.wav: not WAV, OGG or MP3 data")]
+    [InlineData("damaged sound", "Audio/bgm.wav: bad WAV data")]
     public void Bad_input_stops_the_build_with_an_error_naming_the_file(string fault, string message)
     {
         Break(fault);
@@ -65,7 +66,7 @@ public sealed class AuthoringErrorTests : IDisposable
                 break;
             case "damaged picture":
                 var png = TestContent.Png(8, 4);
-                png[45] ^= 0xFF;
+                png[41] ^= 0xFF;
                 TestContent.Write(Source, "UI/bg.png", png);
                 break;
             case "text named as a picture":
@@ -90,7 +91,10 @@ public sealed class AuthoringErrorTests : IDisposable
                 TestContent.Write(Source, "readme.txt", "notes");
                 break;
             case "sound that is no sound":
-                TestContent.Write(Source, "Audio/bgm.wav", "ID3 is an mp3 tag");
+                TestContent.Write(Source, "Audio/bgm.wav", "a text, not a sound");
+                break;
+            case "damaged sound":
+                TestContent.Write(Source, "Audio/bgm.wav", TestContent.Wav()[..30]);
                 break;
         }
     }

@@ -1,12 +1,17 @@
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 using System.Text;
+using Engine.Audio;
+using Engine.Graphics;
 using Engine.Packages;
 using Engine.Serialization;
 
 namespace ContentBuilder;
 
-/// <summary>Checks an authoring file by its kind, so that bad input stops the build instead of a load in the program.</summary>
+/// <summary>
+/// Checks an authoring file by its kind with the program's own readers (pictures and sounds are decoded, scenes and
+/// templates parsed, modules read), so that bad input stops the build instead of a load in the program.
+/// </summary>
 internal static class ContentCheck
 {
     /// <exception cref="InvalidDataException">The file is bad; the message says why, without the file's name.</exception>
@@ -16,16 +21,10 @@ internal static class ContentCheck
         switch (extension)
         {
             case ".png" or ".jpg" or ".jpeg":
-                CheckPicture(file, bytes, extension);
+                CheckPicture(file, Texture.Read(bytes, file.Path));
                 break;
-            case ".wav":
-                Require(bytes.AsSpan().StartsWith("RIFF"u8) && bytes.Length >= 12 && bytes.AsSpan(8).StartsWith("WAVE"u8), "not a WAV sound");
-                break;
-            case ".ogg":
-                Require(bytes.AsSpan().StartsWith("OggS"u8), "not an Ogg sound");
-                break;
-            case ".mp3":
-                Require(bytes.AsSpan().StartsWith("ID3"u8) || (bytes.Length > 1 && bytes[0] == 0xFF && (bytes[1] & 0xE0) == 0xE0), "not an MP3 sound");
+            case ".wav" or ".ogg" or ".mp3":
+                AudioClip.Read(bytes, file.Path);
                 break;
             case ".scene":
                 Parse(file, () => ObjectFile.ParseScene(Text(bytes), file.Path));
@@ -39,12 +38,11 @@ internal static class ContentCheck
         }
     }
 
-    private static void CheckPicture(AuthoringFile file, byte[] bytes, string extension)
+    private static void CheckPicture(AuthoringFile file, Texture picture)
     {
-        var (width, height) = PictureCheck.Read(bytes, extension);
         foreach (var rect in file.Sheet ?? [])
         {
-            Require(rect.X + rect.Width <= width && rect.Y + rect.Height <= height, $"the sprite \"{rect.Name}\" of {file.SheetPath} reaches outside the {width}x{height} picture");
+            Require(rect.X + rect.Width <= picture.Width && rect.Y + rect.Height <= picture.Height, $"the sprite \"{rect.Name}\" of {file.SheetPath} reaches outside the {picture.Width}x{picture.Height} picture");
         }
     }
 

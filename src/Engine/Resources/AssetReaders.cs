@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Engine.Audio;
 using Engine.Graphics;
 using Engine.Logging;
+using Engine.Mathematics;
 using Engine.Text;
 
 namespace Engine.Resources;
@@ -24,13 +25,19 @@ public static class AssetReaders
         [typeof(Font)] = static (bytes, name) => Font.Read(bytes, name),
     };
 
-    private static readonly ConcurrentDictionary<Type, Func<byte[], string, IReadOnlyList<SheetRect>, IReadOnlyList<Asset>?>> SheetReaders = new();
+    private static readonly ConcurrentDictionary<Type, Func<byte[], string, IReadOnlyList<SheetRect>, IReadOnlyList<Asset>?>> SheetReaders = new()
+    {
+        [typeof(Sprite)] = static (bytes, name, rects) => ReadSprites(bytes, name, rects),
+    };
 
     private static readonly ConcurrentDictionary<string, Type> KindsByExtension = new(StringComparer.OrdinalIgnoreCase)
     {
         [".wav"] = typeof(AudioClip),
         [".ogg"] = typeof(AudioClip),
         [".mp3"] = typeof(AudioClip),
+        [".png"] = typeof(Texture),
+        [".jpg"] = typeof(Texture),
+        [".jpeg"] = typeof(Texture),
     };
 
     /// <summary>
@@ -99,6 +106,15 @@ public static class AssetReaders
 
             return array;
         }, out error);
+
+    /// <summary>The sprites of a sheet over one texture; sheet rectangles count from the top, sprites from the bottom.</summary>
+    private static List<Sprite> ReadSprites(byte[] bytes, string name, IReadOnlyList<SheetRect> rects)
+    {
+        var texture = Texture.Read(bytes, name);
+        return rects.Count == 0
+            ? [new Sprite(texture)]
+            : rects.Select(r => new Sprite(texture, new Rect(r.X, texture.Height - r.Y - r.Height, r.Width, r.Height), r.Name)).ToList();
+    }
 
     private static TResult? Run<TReader, TResult>(TReader? reader, Type type, string name, Func<TReader, TResult?> read, out string error)
         where TReader : Delegate

@@ -18,7 +18,6 @@ internal sealed class BuiltPackage : IDisposable
         Name = name;
         EncryptKey = encryptKey;
         (author ?? (source => TestContent.WriteSample(source, typeof(BuiltPackage).Assembly.Location)))(Source);
-        TestSprite.Register();
     }
 
     public string Name { get; }

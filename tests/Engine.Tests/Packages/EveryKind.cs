@@ -1,5 +1,7 @@
 using Engine.Audio;
+using Engine.Graphics;
 using Engine.Hosting;
+using Engine.Mathematics;
 using Engine.Objects;
 using Engine.Packages;
 using Engine.Resources;
@@ -24,12 +26,16 @@ internal static class EveryKind
         var panel = Loaded<SceneObject>(package.LoadAsset<EngineObject>("Prefab/Panel"));
         Assert.Equal(("Panel", "Title"), (panel.Name, panel.Node.GetChild(0).SceneObject.Name));
 
-        var sheet = package.LoadSubAssetsAsync<TestSprite>("UI/icons");
+        var sheet = package.LoadSubAssetsAsync<Sprite>("UI/icons");
         host.Finish(sheet);
-        var sprites = Assert.IsType<TestSprite[]>(sheet.SubAssets);
-        Assert.Equal([("coin", 0), ("gem", 32)], sprites.Select(s => (s.Name, s.Rect.X)));
-        Assert.Equal("coin", Loaded<TestSprite>(package.LoadAsset<TestSprite>("UI/icons")).Name);
-        Assert.Single(package.LoadSubAssets<TestSprite>("UI/bg").SubAssets!);
+        var sprites = Assert.IsType<Sprite[]>(sheet.SubAssets);
+        Assert.Equal([("coin", new Rect(0, 0, 32, 32)), ("gem", new Rect(32, 0, 32, 32))], sprites.Select(s => (s.Name, s.Rect)));
+        Assert.Same(sprites[0].Texture, sprites[1].Texture);
+        Assert.Equal("coin", Loaded<Sprite>(package.LoadAsset<Sprite>("UI/icons")).Name);
+        Assert.Equal(new Rect(0, 0, 8, 4), Assert.Single(package.LoadSubAssets<Sprite>("UI/bg").SubAssets!.Cast<Sprite>()).Rect);
+        var picture = Loaded<Texture>(package.LoadAsset<Texture>("UI/bg"));
+        Assert.Equal((8, 4), (picture.Width, picture.Height));
+        Assert.IsType<Texture>(package.LoadAsset<EngineObject>("UI/icons").Asset);
 
         var raw = package.LoadRawFileAsync("Raw/intro");
         host.Finish(raw);

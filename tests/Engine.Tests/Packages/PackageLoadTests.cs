@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Graphics;
 using Engine.Packages;
 using Engine.Resources;
 
@@ -36,7 +37,7 @@ public sealed class PackageLoadTests
         using var host = built.Host();
         var package = built.Initialize(host, new EditorSimulationParameters(PackageManager.BuildSimulatedManifest("Lobby")));
 
-        foreach (PackageHandle handle in new PackageHandle[] { package.LoadAsset<TextAsset>(location), package.LoadAssetAsync<TextAsset>(location), package.LoadSubAssetsAsync<TestSprite>(location), package.LoadSceneAsync(location), package.LoadRawFileAsync(location) })
+        foreach (PackageHandle handle in new PackageHandle[] { package.LoadAsset<TextAsset>(location), package.LoadAssetAsync<TextAsset>(location), package.LoadSubAssetsAsync<Sprite>(location), package.LoadSceneAsync(location), package.LoadRawFileAsync(location) })
         {
             Assert.True(handle.IsDone);
             Assert.Contains(error, handle.LastError);
