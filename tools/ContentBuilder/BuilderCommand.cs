@@ -31,6 +31,8 @@ internal static class BuilderCommand
             {"sprites": [{"name": "coin", "x": 0, "y": 0, "width": 32, "height": 32}]}  (pixels from the top left);
           .scene and .template files are scene and template files; DLL/<name>.dll are code modules.
           A location is a path without its extension; two files with one location are an error.
+          Pictures and sounds are decoded, scenes and templates parsed and modules read as the program will;
+          every bad file is named.
 
         Patch folder:
           <package>.version, <package>_<version>.manifest (signed, ECDSA P-256 / SHA-256),

@@ -76,6 +76,22 @@ public sealed class ManifestFaultTests : IClassFixture<PatchServer>, IDisposable
         Assert.Contains(reason, request.Error);
     }
 
+    [Theory]
+    [InlineData("../../Lobby")]
+    [InlineData("1.0/../../x")]
+    [InlineData("")]
+    public void A_version_that_is_no_plain_name_is_refused_before_any_request(string version)
+    {
+        using var host = _built.Host();
+        var package = _built.Initialize(host, _built.HostParameters(_server.PatchUrl));
+
+        var update = package.UpdateManifest(version, 30);
+        host.Finish(update);
+
+        Assert.Contains("is not a version", update.Error);
+        Assert.Empty(_server.Requests);
+    }
+
     [Fact]
     public void Without_a_public_key_setting_no_manifest_is_accepted()
     {

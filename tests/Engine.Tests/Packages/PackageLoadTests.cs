@@ -59,4 +59,18 @@ public sealed class PackageLoadTests
         host.Finish(scene);
         Assert.Contains("Prefab/Panel.template", scene.LastError);
     }
+
+    [Fact]
+    public void Offline_without_built_in_content_and_simulation_without_an_authoring_folder_fail_with_the_reason()
+    {
+        using var built = new BuiltPackage();
+        using var host = built.Host((PackageSettings.AuthoringFolders, Path.Combine(built.Authoring, "elsewhere")));
+
+        var offline = PackageManager.CreatePackage("Lobby").Initialize(new OfflineParameters(built.Decryption));
+        host.Finish(offline);
+
+        Assert.Equal(OperationStatus.Failed, offline.Status);
+        Assert.Contains("the built-in content of Lobby cannot be read", offline.Error);
+        Assert.Throws<DirectoryNotFoundException>(() => PackageManager.BuildSimulatedManifest("Lobby"));
+    }
 }
