@@ -115,6 +115,30 @@ public sealed class WindowDrawingTests : IDisposable
         Assert.True(row.Count(v => v is > 0.1f and < 0.9f) > 20, "the edge is not soft");
     }
 
+    [WindowFact]
+    public void A_camera_frame_goes_through_its_post_render_hook_upright_and_reads_back_the_same()
+    {
+        using var host = RaylibBackendTests.OpenHost();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        var hook = camera.SceneObject.AddComponent<PassThrough>();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        canvas.WorldCamera = camera;
+        var marker = Place<Image>(canvas, new Vector2(100, 100), Vector2.Zero);
+        marker.RectNode.AnchorMin = marker.RectNode.AnchorMax = marker.RectNode.Pivot = new Vector2(0, 1);
+        marker.Color = new Color(1, 0, 0);
+
+        var shot = Screenshot(host);
+
+        // The marker sits in the top-left corner: in the frame the hook read back, and on the screen after it.
+        Assert.Equal((720, 1280), hook.Size);
+        Assert.Equal(new Color(1, 0, 0), hook.TopLeft);
+        Assert.Equal(Color.Black, hook.BottomLeft);
+        Assert.Equal(new Color(1, 0, 0), shot.GetPixel(50, 1230));
+        Assert.Equal(Color.Black, shot.GetPixel(50, 50));
+        Assert.Equal(Color.Black, shot.GetPixel(150, 1230));
+    }
+
     private static T Place<T>(Canvas canvas, Vector2 size, Vector2 offset) where T : Component
     {
         var obj = new SceneObject(typeof(T).Name);
@@ -138,6 +162,23 @@ public sealed class WindowDrawingTests : IDisposable
 
         texture.Filter = TextureFilter.Point;
         return texture;
+    }
+
+    private sealed class PassThrough : Component, IPostRender
+    {
+        public (int, int) Size { get; private set; }
+
+        public Color TopLeft { get; private set; }
+
+        public Color BottomLeft { get; private set; }
+
+        public void OnPostRender(RenderImage source, RenderImage destination)
+        {
+            Size = (source.Width, source.Height);
+            TopLeft = source.GetPixel(50, source.Height - 50);
+            BottomLeft = source.GetPixel(50, 50);
+            ImageCopy.Copy(source, destination);
+        }
     }
 
     /// <summary>Which pixels of a square are lit, row by row.</summary>

@@ -26,9 +26,9 @@ namespace Engine.Hosting;
 /// A frame, in order: the clock advances and the backend reads input; pointer events are dispatched;
 /// <see cref="FramePhase.Input"/> hooks; messages from native code (<see cref="NativeBridge.SendMessage"/>); starts of
 /// newly enabled components; per-frame updates; the update step (due waits, posted continuations, iterators, tweens,
-/// then <see cref="FramePhase.Update"/> hooks); <see cref="FramePhase.LateUpdate"/> hooks; the UI is laid out and the frame drawn
-/// (cameras, canvases, overlay) through the backend's graphics device, and presented; objects
-/// destroyed during the frame are torn down; changed stored settings are written; <see cref="FramePhase.EndOfFrame"/> hooks.
+/// then <see cref="FramePhase.Update"/> hooks); <see cref="FramePhase.LateUpdate"/> hooks; the UI is laid out and the
+/// frame drawn through the backend's graphics device (cameras, the screen's canvases, the overlay pass) and shown;
+/// objects destroyed during the frame are torn down; changed stored settings are written; <see cref="FramePhase.EndOfFrame"/> hooks.
 /// </remarks>
 public sealed class GameHost : IDisposable
 {
