@@ -6,7 +6,8 @@ set -euo pipefail
 packages=(
   xvfb xauth            # a display for the window when none is attached (tests, CI)
   fonts-noto-cjk        # Chinese text in the window
-  libgl1 libgl1-mesa-dri libegl1 # OpenGL for the window backend, software rendering included
+  libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 # OpenGL for the window backend, software rendering included
+  libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxxf86vm1 libxext6 libxrender1 libx11-xcb1 # X libraries the window loads
   libasound2            # sound device (a null output is used where there is no sound card)
   nginx-light           # the static content server some download tests run against
   curl                  # the reference downloader of the download benchmark

@@ -9,6 +9,10 @@ public sealed partial class Package
 {
     private readonly Dictionary<(string Path, string File, Type Kind, bool Sub), LoadedAsset> _loaded = [];
 
+    // Loads whose objects were destroyed by other code while handles still held them: later loads start afresh, and
+    // these are given back once their last handle is.
+    private readonly List<LoadedAsset> _stale = [];
+
     /// <summary>Loads the asset at <paramref name="location"/> now; the handle has ended when this returns.</summary>
     public AssetHandle LoadAsset<T>(string location) where T : EngineObject => LoadAsset(location, typeof(T));
 
@@ -47,6 +51,13 @@ public sealed partial class Package
                 record.Unload();
                 unloadedAny = true;
             }
+
+            foreach (var record in _stale.Where(record => record.References <= 0).ToList())
+            {
+                _stale.Remove(record);
+                record.Unload();
+                unloadedAny = true;
+            }
         }
         while (unloadedAny);
 
@@ -60,8 +71,9 @@ public sealed partial class Package
     public void ForceUnloadAllAssets()
     {
         UnloadGeneration++;
-        var records = _loaded.Values.ToList();
+        var records = _loaded.Values.Concat(_stale).ToList();
         _loaded.Clear();
+        _stale.Clear();
         foreach (var record in records)
         {
             if (!record.IsDone)
@@ -85,6 +97,13 @@ public sealed partial class Package
         var resolved = AssetDecoder.KindFor(kind, entry);
         var key = (entry.Path, entry.File >= 0 ? content.Manifest.Files[entry.File].Hash : "", resolved, sub);
         var isNew = !_loaded.TryGetValue(key, out var record);
+        if (record is { IsDone: true, Error.Length: 0 } && record.Objects.Any(obj => !EngineObject.IsAlive(obj)))
+        {
+            _stale.Add(record);
+            record = null;
+            isNew = true;
+        }
+
         if (record == null)
         {
             record = new LoadedAsset(entry, resolved, sub);

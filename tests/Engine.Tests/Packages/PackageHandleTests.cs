@@ -70,6 +70,22 @@ public sealed class PackageHandleTests : IDisposable
     }
 
     [Fact]
+    public void An_asset_destroyed_elsewhere_is_loaded_afresh_and_given_back_with_its_last_handle()
+    {
+        var held = _package.LoadAsset<TextAsset>("Config/strings");
+        EngineObject.Destroy(held.Asset);
+
+        var again = _package.LoadAsset<TextAsset>("Config/strings");
+        Assert.True(EngineObject.IsAlive(again.Asset));
+        Assert.NotSame(held.Asset, again.Asset);
+
+        held.Release();
+        _package.UnloadUnusedAssets();
+        Assert.True(EngineObject.IsAlive(again.Asset));
+        Assert.Same(again.Asset, _package.LoadAsset<TextAsset>("Config/strings").Asset);
+    }
+
+    [Fact]
     public void A_synchronous_load_while_an_asynchronous_one_runs_ends_both_with_one_asset()
     {
         var later = _package.LoadAssetAsync<AudioClip>("Audio/bgm");
