@@ -21,7 +21,7 @@ public class AudioMixBenchmarks
         var voices = Enumerable.Range(0, 16).Select(i =>
         {
             var rate = i % 2 == 0 ? 48000 : 44100;
-            var samples = Enumerable.Range(0, rate * 2).Select(n => MathF.Sin(n * 0.05f) * 0.1f).ToArray();
+            var samples = Enumerable.Range(0, rate * 2).Select(n => float.Sin(n * 0.05f) * 0.1f).ToArray();
             return new AudioVoice(i, new AudioClip("voice" + i, 2, rate, samples), 0, 0.5f, Loop: true);
         }).ToList();
         _mixer = new PcmMixer(48000);

@@ -70,7 +70,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 clip = quad.Clip;
                 if (clip is { } area)
                 {
-                    Rl.BeginScissorMode((int)MathF.Round(area.X), (int)MathF.Round(height - area.Max.Y), (int)MathF.Round(area.Width), (int)MathF.Round(area.Height));
+                    Rl.BeginScissorMode((int)float.Round(area.X), (int)float.Round(height - area.Max.Y), (int)float.Round(area.Width), (int)float.Round(area.Height));
                 }
             }
 

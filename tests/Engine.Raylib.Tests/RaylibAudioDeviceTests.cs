@@ -10,7 +10,7 @@ namespace Engine.Raylib.Tests;
 public sealed class RaylibAudioDeviceTests
 {
     // A quarter second of stereo sound at 48 kHz.
-    private static readonly float[] Tone = Enumerable.Range(0, 2 * 12000).Select(i => 0.5f * MathF.Sin(i * 0.1f)).ToArray();
+    private static readonly float[] Tone = Enumerable.Range(0, 2 * 12000).Select(i => 0.5f * float.Sin(i * 0.1f)).ToArray();
 
     public RaylibAudioDeviceTests() => TestSound.UseNullOutput();
 

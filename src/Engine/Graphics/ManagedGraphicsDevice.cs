@@ -81,10 +81,10 @@ internal sealed class ManagedGraphicsDevice : IGraphicsDevice
     private static void DrawQuad(in DrawQuad quad, RenderImage target, byte[] pixels)
     {
         var area = quad.Clip is { } clip ? quad.Rect.Intersect(clip) : quad.Rect;
-        var x0 = Math.Max(0, (int)MathF.Round(area.X));
-        var y0 = Math.Max(0, (int)MathF.Round(area.Y));
-        var x1 = Math.Min(target.Width, (int)MathF.Round(area.X + area.Width));
-        var y1 = Math.Min(target.Height, (int)MathF.Round(area.Y + area.Height));
+        var x0 = Math.Max(0, (int)float.Round(area.X));
+        var y0 = Math.Max(0, (int)float.Round(area.Y));
+        var x1 = Math.Min(target.Width, (int)float.Round(area.X + area.Width));
+        var y1 = Math.Min(target.Height, (int)float.Round(area.Y + area.Height));
         var sampler = quad.Texture is { } texture ? new PixelSampler(texture) : null;
         var point = quad.Texture?.Filter == TextureFilter.Point;
         var (width, height, rect, uv, tint) = (target.Width, target.Height, quad.Rect, quad.Uv, quad.Color);

@@ -24,8 +24,8 @@ internal sealed class PixelSampler
     {
         var x = (u * Width) - 0.5f;
         var y = (v * Height) - 0.5f;
-        var x0 = (int)MathF.Floor(x);
-        var y0 = (int)MathF.Floor(y);
+        var x0 = (int)float.Floor(x);
+        var y0 = (int)float.Floor(y);
         var fx = x - x0;
         var fy = y - y0;
         var left = Math.Clamp(x0, 0, Width - 1);
@@ -47,7 +47,7 @@ internal sealed class PixelSampler
     /// <summary>The colour of the pixel under <paramref name="u"/>, <paramref name="v"/>.</summary>
     public Vector4 Nearest(float u, float v)
     {
-        var i = Row((int)MathF.Floor(v * Height)) + (Math.Clamp((int)MathF.Floor(u * Width), 0, Width - 1) * 4);
+        var i = Row((int)float.Floor(v * Height)) + (Math.Clamp((int)float.Floor(u * Width), 0, Width - 1) * 4);
         var p = _pixels;
         return new Vector4(p[i], p[i + 1], p[i + 2], p[i + 3]) * ToUnit;
     }

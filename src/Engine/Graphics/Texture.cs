@@ -145,7 +145,7 @@ public class Texture : Asset
         pixels[offset + 3] = ToByte(color.A);
     }
 
-    internal static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+    internal static byte ToByte(float channel) => (byte)Math.Clamp((int)float.Round(channel * 255f), 0, 255);
 
     /// <summary>The pixel store itself, for the engine's own writers; call <see cref="MarkChanged"/> after writing.</summary>
     internal byte[] PixelsForWriting()

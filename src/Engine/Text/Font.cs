@@ -102,7 +102,7 @@ public sealed class Font : Asset
     /// The height from descender to ascender, in whole pixels, of text at em size <paramref name="pixelSize"/>: the size
     /// rasterizers that scale by that height take.
     /// </summary>
-    internal int RasterHeight(int pixelSize) => Math.Max(1, (int)MathF.Round(pixelSize * (Ascender - Descender) / (float)UnitsPerEm));
+    internal int RasterHeight(int pixelSize) => Math.Max(1, (int)float.Round(pixelSize * (Ascender - Descender) / (float)UnitsPerEm));
 
     private static int ChooseFace(IReadOnlyList<string> names, string? face)
     {

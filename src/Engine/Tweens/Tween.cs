@@ -97,7 +97,7 @@ public sealed class Tween
     {
         Ease.Linear => t,
         Ease.InQuad => t * t,
-        Ease.InOutQuad => t < 0.5f ? 2 * t * t : 1 - (MathF.Pow((-2 * t) + 2, 2) / 2),
+        Ease.InOutQuad => t < 0.5f ? 2 * t * t : 1 - (float.Pow((-2 * t) + 2, 2) / 2),
         _ => t * (2 - t),
     };
 }

@@ -41,9 +41,9 @@ public sealed class CanvasScaler : Component
             return 1f;
         }
 
-        var byWidth = MathF.Log2(screen.X / _referenceResolution.X);
-        var byHeight = MathF.Log2(screen.Y / _referenceResolution.Y);
-        return MathF.Pow(2, byWidth + ((byHeight - byWidth) * _match));
+        var byWidth = float.Log2(screen.X / _referenceResolution.X);
+        var byHeight = float.Log2(screen.Y / _referenceResolution.Y);
+        return float.Pow(2, byWidth + ((byHeight - byWidth) * _match));
     }
 
     protected override void OnEnable() => Refit();

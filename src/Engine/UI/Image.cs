@@ -39,7 +39,7 @@ public sealed class Image : Graphic
         var u = uv.X + ((point.X - rect.X) / rect.Width * uv.Width);
         var v = uv.Y + ((point.Y - rect.Y) / rect.Height * uv.Height);
         var texture = sprite.Texture;
-        var pixel = texture.GetPixel((int)MathF.Floor(u * texture.Width), (int)MathF.Floor(v * texture.Height));
+        var pixel = texture.GetPixel((int)float.Floor(u * texture.Width), (int)float.Floor(v * texture.Height));
         return pixel.A >= AlphaHitTestMinimumThreshold;
     }
 }

@@ -20,7 +20,7 @@ public sealed class TweenTests : IDisposable
 
         _host.Step(8);
 
-        Assert.Equal([36f, 64f, 84f, 96f, 100f], values.Select(v => MathF.Round(v, 3)));
+        Assert.Equal([36f, 64f, 84f, 96f, 100f], values.Select(v => float.Round(v, 3)));
         Assert.Equal(1, completions);
     }
 
