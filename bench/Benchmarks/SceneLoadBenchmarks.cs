@@ -37,7 +37,7 @@ public class SceneLoadBenchmarks
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public Scene ParseAndLoad() => SceneManager.Load(ObjectFile.ParseScene(_json, "big.json"));
+    public Scene ParseAndLoad() => SceneLoader.Load(ObjectFile.ParseScene(_json, "big.json"));
 
     public sealed class Marker : Component
     {

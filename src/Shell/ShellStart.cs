@@ -16,6 +16,6 @@ public static class ShellStart
     {
         host.RunStartupOperations([Assembly.Load("Framework"), typeof(ShellStart).Assembly]);
         var path = Path.Combine(BuiltinResources.Folder, BootScenePath);
-        SceneManager.Load(ObjectFile.ParseScene(File.ReadAllText(path), path));
+        SceneLoader.Load(ObjectFile.ParseScene(File.ReadAllText(path), path));
     }
 }

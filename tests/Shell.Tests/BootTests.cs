@@ -20,7 +20,7 @@ public sealed class BootTests
         ShellStart.Boot(host);
         host.Step(3);
 
-        Assert.Equal("Boot", SceneManager.ActiveScene.Name);
+        Assert.Equal("Boot", SceneLoader.ActiveScene.Name);
         Assert.Equal(("1.0.1", EChannel.Ossilan), (GameSetting.Inst!.Version, GameSetting.Inst.Channel));
     }
 

@@ -14,18 +14,31 @@ internal sealed class RequestRecorder
     private readonly Lock _lock = new();
     private readonly Queue<RecordedRequest> _requests = new();
 
-    /// <summary>Adds the middleware that reads and records each body; the body stays readable for the endpoints.</summary>
+    /// <summary>
+    /// Adds the middleware that reads and records each body; the body stays readable for the endpoints. A request is
+    /// recorded once it has been answered, so a test that sees it can rely on what it changed.
+    /// </summary>
     public void Use(WebApplication app) => app.Use(async (context, next) =>
     {
-        if (!context.Request.Path.StartsWithSegments(DevEndpoints.Prefix))
+        if (context.Request.Path.StartsWithSegments(DevEndpoints.Prefix))
         {
-            Add(new RecordedRequest(
-                context.Request.Method,
-                RequestLog.MaskedTarget(context),
-                context.Request.ContentType,
-                await ReadBodyAsync(context.Request)));
+            await next(context);
+            return;
         }
-        await next(context);
+
+        var request = new RecordedRequest(
+            context.Request.Method,
+            RequestLog.MaskedTarget(context),
+            context.Request.ContentType,
+            await ReadBodyAsync(context.Request));
+        try
+        {
+            await next(context);
+        }
+        finally
+        {
+            Add(request);
+        }
     });
 
     public IReadOnlyList<RecordedRequest> Snapshot()

@@ -21,7 +21,7 @@ internal sealed class PointerDispatcher
     private readonly Queue<PointerAction> _pending = new();
     private readonly Func<Vector2, SceneObject?> _raycast;
     private readonly Action _refreshLayout;
-    private readonly PointerEventData _data = new();
+    private readonly PointerEvent _data = new();
     private readonly List<SceneObject> _hovered = [];
     private readonly List<SceneObject> _nowHovered = [];
     private SceneObject? _upTarget;
@@ -183,7 +183,7 @@ internal sealed class PointerDispatcher
         return null;
     }
 
-    private void Send<T>(SceneObject? target, Action<T, PointerEventData> call) where T : class
+    private void Send<T>(SceneObject? target, Action<T, PointerEvent> call) where T : class
     {
         if (target == null || !EngineObject.IsAlive(target))
         {

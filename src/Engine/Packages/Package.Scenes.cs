@@ -13,10 +13,10 @@ public sealed partial class Package
     /// <summary>
     /// Starts loading the scene file at <paramref name="location"/>: it is read off the frame loop and comes in at a
     /// later update step (once <see cref="SceneHandle.AllowActivation"/> is on), replacing the loaded scenes in
-    /// <see cref="LoadSceneMode.Single"/>. Asset fields of the scene are loaded from this package.
+    /// <see cref="SceneLoadMode.Single"/>. Asset fields of the scene are loaded from this package.
     /// <paramref name="priority"/> is accepted for callers that give one; loads here do not wait in a queue.
     /// </summary>
-    public SceneHandle LoadSceneAsync(string location, LoadSceneMode mode = LoadSceneMode.Single, bool activateOnLoad = true, int priority = 100)
+    public SceneHandle LoadSceneAsync(string location, SceneLoadMode mode = SceneLoadMode.Single, bool activateOnLoad = true, int priority = 100)
     {
         var handle = new SceneHandle(this, location, activateOnLoad);
         if (TryFind(location, handle, out var content, out var entry))
@@ -61,7 +61,7 @@ public sealed partial class Package
         }
     }
 
-    private async Task LoadScene(SceneHandle handle, PackageContent content, ManifestAsset entry, LoadSceneMode mode)
+    private async Task LoadScene(SceneHandle handle, PackageContent content, ManifestAsset entry, SceneLoadMode mode)
     {
         SceneData data;
         try

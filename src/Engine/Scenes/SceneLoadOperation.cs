@@ -4,10 +4,10 @@ using Engine.Tasks;
 
 namespace Engine.Scenes;
 
-/// <summary>A scene load that happens at a later update step; see <see cref="SceneManager.LoadAsync"/>.</summary>
+/// <summary>A scene load that happens at a later update step; see <see cref="SceneLoader.LoadAsync"/>.</summary>
 public sealed class SceneLoadOperation : FrameOperation
 {
-    internal SceneLoadOperation(SceneData data, LoadSceneMode mode, bool activateOnLoad)
+    internal SceneLoadOperation(SceneData data, SceneLoadMode mode, bool activateOnLoad)
     {
         AllowActivation = activateOnLoad;
         Run(data, mode).Forget();
@@ -21,7 +21,7 @@ public sealed class SceneLoadOperation : FrameOperation
 
     public override float Progress => IsDone ? 1f : AllowActivation ? 0.5f : 0.9f;
 
-    private async Task Run(SceneData data, LoadSceneMode mode)
+    private async Task Run(SceneData data, SceneLoadMode mode)
     {
         await FrameTask.WaitUntil(() => AllowActivation);
         try

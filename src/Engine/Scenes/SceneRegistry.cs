@@ -24,7 +24,7 @@ internal sealed class SceneRegistry
 
     public IReadOnlyList<Scene> Loaded => _loaded;
 
-    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public event Action<Scene, SceneLoadMode>? SceneLoaded;
 
     /// <summary>Raised after a scene's objects are destroyed.</summary>
     public event Action<Scene>? SceneUnloaded;
@@ -42,9 +42,9 @@ internal sealed class SceneRegistry
     }
 
     /// <summary>Loads a scene whose asset fields come from <paramref name="assets"/> (the built-in resources by default).</summary>
-    public Scene Load(SceneData data, LoadSceneMode mode, IAssetSource? assets = null)
+    public Scene Load(SceneData data, SceneLoadMode mode, IAssetSource? assets = null)
     {
-        if (mode == LoadSceneMode.Single)
+        if (mode == SceneLoadMode.Single)
         {
             foreach (var scene in _loaded.ToArray())
             {
@@ -54,7 +54,7 @@ internal sealed class SceneRegistry
 
         var loaded = new Scene(data.Name);
         _loaded.Add(loaded);
-        if (mode == LoadSceneMode.Single || _loaded.Count == 1)
+        if (mode == SceneLoadMode.Single || _loaded.Count == 1)
         {
             ActiveScene = loaded;
         }

@@ -27,7 +27,7 @@ public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick,
     public ButtonTransition Transition { get; set; } = ButtonTransition.ColorTint;
 
     /// <summary>The graphic the transition tints; none for the graphic on the button's own object.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public CanvasGraphic? TargetGraphic { get; set; }
 
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
 
@@ -35,25 +35,25 @@ public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick,
 
     public EventBinding OnClick { get; set; } = new();
 
-    public void OnPointerDown(PointerEventData pointer)
+    public void OnPointerDown(PointerEvent pointer)
     {
         _pressed = true;
         ShowState();
     }
 
-    public void OnPointerUp(PointerEventData pointer)
+    public void OnPointerUp(PointerEvent pointer)
     {
         _pressed = false;
         ShowState();
     }
 
-    public void OnPointerExit(PointerEventData pointer)
+    public void OnPointerExit(PointerEvent pointer)
     {
         _pressed = false;
         ShowState();
     }
 
-    public void OnPointerClick(PointerEventData pointer)
+    public void OnPointerClick(PointerEvent pointer)
     {
         if (_interactable && IsActiveAndEnabled)
         {
@@ -71,7 +71,7 @@ public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick,
 
     private void ShowState()
     {
-        if (!IsAlive(this) || (TargetGraphic ?? GetComponent<Graphic>()) is not { } target)
+        if (!IsAlive(this) || (TargetGraphic ?? GetComponent<CanvasGraphic>()) is not { } target)
         {
             return;
         }

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// Draws a sprite stretched over its rectangle, tinted by its colour; without a sprite, a rectangle of its colour.
 /// With <see cref="AlphaHitTestMinimumThreshold"/> above 0, only pixels at least that opaque take pointer hits.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : CanvasGraphic
 {
     public Sprite? Sprite { get; set; }
 

@@ -5,7 +5,7 @@ using Engine.Objects;
 namespace Engine.UI;
 
 /// <summary>Draws any texture, a render image included, over its rectangle; <see cref="UvRect"/> picks the part shown.</summary>
-public sealed class RawImage : Graphic
+public sealed class RawImage : CanvasGraphic
 {
     public Texture? Texture { get; set; }
 

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// <summary>
 /// Moves its <see cref="Content"/> inside its <see cref="Viewport"/> (its own rectangle unless set) when dragged, kept
 /// within the content's edges. The normalized positions run from 0 (content's left or bottom edge at the viewport's)
-/// to 1 (its right or top edge at the viewport's). Put a <see cref="RectMask"/> on the viewport to clip the content.
+/// to 1 (its right or top edge at the viewport's). Put a <see cref="RectClip"/> on the viewport to clip the content.
 /// </summary>
 public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
 {
@@ -41,7 +41,7 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
         set => SetNormalized(1, value);
     }
 
-    public void OnDragBegin(PointerEventData pointer)
+    public void OnDragBegin(PointerEvent pointer)
     {
         if (Content == null)
         {
@@ -54,7 +54,7 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
         _contentStart = Content.AnchoredPosition;
     }
 
-    public void OnDrag(PointerEventData pointer)
+    public void OnDrag(PointerEvent pointer)
     {
         if (!IsDragging || Content == null)
         {
@@ -75,7 +75,7 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
         OnValueChanged.Invoke(new Vector2(HorizontalNormalizedPosition, VerticalNormalizedPosition));
     }
 
-    public void OnDragEnd(PointerEventData pointer) => IsDragging = false;
+    public void OnDragEnd(PointerEvent pointer) => IsDragging = false;
 
     protected override void OnDisable() => IsDragging = false;
 

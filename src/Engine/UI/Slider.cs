@@ -30,11 +30,11 @@ public sealed class Slider : Component, IPointerDown, IDragBegin, IDrag
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
-    public void OnPointerDown(PointerEventData pointer) => Follow(pointer.Position);
+    public void OnPointerDown(PointerEvent pointer) => Follow(pointer.Position);
 
-    public void OnDragBegin(PointerEventData pointer) => Follow(pointer.Position);
+    public void OnDragBegin(PointerEvent pointer) => Follow(pointer.Position);
 
-    public void OnDrag(PointerEventData pointer) => Follow(pointer.Position);
+    public void OnDrag(PointerEvent pointer) => Follow(pointer.Position);
 
     protected override void OnEnable() => ShowValue();
 

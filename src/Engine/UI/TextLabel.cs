@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// alignment, and wrapping at the rectangle's width. Without a font of its own it uses the host's default font (see the
 /// "Text:FontPath" setting). Layout is the same headless and in the window; only the window draws pixels.
 /// </summary>
-public sealed class TextLabel : Graphic
+public sealed class TextLabel : CanvasGraphic
 {
     private readonly TextLayout _layout = new();
     private (string Text, Font Font, float Size, Vector2 Area, bool Wrap, TextAlignment Alignment)? _laidOut;

@@ -12,7 +12,7 @@ public sealed class Toggle : Component, IPointerClick
 {
     private bool _isOn;
     private ToggleGroup? _group;
-    private Graphic? _graphic;
+    private CanvasGraphic? _graphic;
 
     public bool IsOn
     {
@@ -23,7 +23,7 @@ public sealed class Toggle : Component, IPointerClick
     public bool Interactable { get; set; } = true;
 
     /// <summary>Shown while on, hidden while off.</summary>
-    public Graphic? Graphic
+    public CanvasGraphic? CanvasGraphic
     {
         get => _graphic;
         set
@@ -57,7 +57,7 @@ public sealed class Toggle : Component, IPointerClick
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public void OnPointerClick(PointerEventData pointer)
+    public void OnPointerClick(PointerEvent pointer)
     {
         if (!Interactable || !IsActiveAndEnabled)
         {

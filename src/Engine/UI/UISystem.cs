@@ -17,7 +17,7 @@ internal sealed class UISystem
     private readonly GameHost _host;
     private readonly List<UIElement> _elements = [];
     private readonly List<Canvas> _sorted = [];
-    private readonly List<IOverlayGUI> _overlayClients = [];
+    private readonly List<IOverlayDrawer> _overlayClients = [];
 
     public UISystem(GameHost host)
     {
@@ -46,7 +46,7 @@ internal sealed class UISystem
 
     public Vector2 ScreenSize => new(_host.Screen.Width, _host.Screen.Height);
 
-    public void AddOverlayClient(IOverlayGUI client)
+    public void AddOverlayClient(IOverlayDrawer client)
     {
         if (!_overlayClients.Contains(client))
         {
@@ -54,7 +54,7 @@ internal sealed class UISystem
         }
     }
 
-    public void RemoveOverlayClient(IOverlayGUI client) => _overlayClients.Remove(client);
+    public void RemoveOverlayClient(IOverlayDrawer client) => _overlayClients.Remove(client);
 
     /// <summary>Runs the layout groups, sizes the root canvases to the screen and places every visible graphic.</summary>
     public void Layout()
@@ -93,7 +93,7 @@ internal sealed class UISystem
         for (var i = _elements.Count - 1; i >= 0; i--)
         {
             var element = _elements[i];
-            var graphic = element.Graphic;
+            var graphic = element.CanvasGraphic;
             if (graphic.RaycastTarget && graphic.IsActiveAndEnabled && element.Rect.Contains(point)
                 && (element.Clip is not { } clip || clip.Contains(point)) && graphic.IsHit(point, element))
             {
@@ -111,9 +111,9 @@ internal sealed class UISystem
         {
             var target = element.Canvas.WorldCamera;
             var drawnBy = target != null && target.IsActiveAndEnabled ? target : null;
-            if (drawnBy == camera && element.Graphic.IsActiveAndEnabled)
+            if (drawnBy == camera && element.CanvasGraphic.IsActiveAndEnabled)
             {
-                element.Graphic.AddTo(list, element, this);
+                element.CanvasGraphic.AddTo(list, element, this);
             }
         }
     }
@@ -135,7 +135,7 @@ internal sealed class UISystem
                 CurrentOverlay.Matrix = Matrix4x4.Identity;
                 try
                 {
-                    client.OnOverlayGUI();
+                    client.DrawOverlay();
                 }
                 catch (Exception e)
                 {
@@ -159,11 +159,11 @@ internal sealed class UISystem
                 continue;
             }
 
-            if (component is Graphic graphic)
+            if (component is CanvasGraphic graphic)
             {
                 _elements.Add(new UIElement(graphic, placement.Rect, placement.Scale, clip, canvas));
             }
-            else if (component is RectMask)
+            else if (component is RectClip)
             {
                 childClip = childClip is { } outer ? outer.Intersect(placement.Rect) : placement.Rect;
             }

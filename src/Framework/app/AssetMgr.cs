@@ -105,7 +105,7 @@ public static class AssetMgr
     }
 
     /// <summary>Loads a scene of the current package; the task completes when the load has ended, also when it failed.</summary>
-    public static Task LoadSceneAsync(string location, LoadSceneMode sceneMode = LoadSceneMode.Single, bool activateOnLoad = true)
+    public static Task LoadSceneAsync(string location, SceneLoadMode sceneMode = SceneLoadMode.Single, bool activateOnLoad = true)
     {
         var source = new TaskCompletionSource();
         var handle = PKG.LoadSceneAsync(location, sceneMode, activateOnLoad, SceneLoadPriority);

@@ -18,7 +18,7 @@ public interface IAssetHandler
 
     Task<T[]?> LoadSubAssetsAsync<T>(string location) where T : EngineObject;
 
-    Task LoadSceneAsync(string location, LoadSceneMode sceneMode = LoadSceneMode.Single, bool activateOnLoad = true);
+    Task LoadSceneAsync(string location, SceneLoadMode sceneMode = SceneLoadMode.Single, bool activateOnLoad = true);
 
     Task<RawFileAsset?> LoadRawFileAsync(string location);
 

@@ -38,7 +38,7 @@ public class ViewBehaviour : AutoBindPath, IAssetHandler
     public async Task<T[]?> LoadSubAssetsAsync<T>(string location) where T : EngineObject =>
         GetCacheAsset<T[]>(location) ?? Keep(location, await AssetMgr.LoadSubAssetsAsync<T>(location));
 
-    public Task LoadSceneAsync(string location, LoadSceneMode sceneMode = LoadSceneMode.Single, bool activateOnLoad = true) =>
+    public Task LoadSceneAsync(string location, SceneLoadMode sceneMode = SceneLoadMode.Single, bool activateOnLoad = true) =>
         AssetMgr.LoadSceneAsync(location, sceneMode, activateOnLoad);
 
     public async Task<RawFileAsset?> LoadRawFileAsync(string location)

@@ -10,7 +10,7 @@ using Engine.UI;
 /// lines, each at most 120 characters, over the game in a virtual 1200 by 800 space stretched to the screen.
 /// Messages logged on other threads are added on the main thread at the next update step.
 /// </summary>
-public sealed class ConsoleToSceen : Component, IOverlayGUI
+public sealed class ConsoleToSceen : Component, IOverlayDrawer
 {
     public const int maxLines = 50;
     public const int maxLineLength = 120;
@@ -57,10 +57,10 @@ public sealed class ConsoleToSceen : Component, IOverlayGUI
         _logStr = string.Join("\n", _lines);
     }
 
-    public void OnOverlayGUI()
+    public void DrawOverlay()
     {
-        OverlayGUI.Matrix = Matrix4x4.CreateScale(Screen.Width / 1200f, Screen.Height / 800f, 1);
-        OverlayGUI.Label(new Rect(10, 10, 800, 370), _logStr, _style);
+        OverlayDrawing.Matrix = Matrix4x4.CreateScale(Screen.Width / 1200f, Screen.Height / 800f, 1);
+        OverlayDrawing.Label(new Rect(10, 10, 800, 370), _logStr, _style);
     }
 
     protected override void OnEnable()
@@ -68,12 +68,12 @@ public sealed class ConsoleToSceen : Component, IOverlayGUI
         _mainThread = SynchronizationContext.Current;
         _mainThreadId = Environment.CurrentManagedThreadId;
         Engine.Logging.Log.MessageLogged += Log;
-        OverlayGUI.Add(this);
+        OverlayDrawing.Add(this);
     }
 
     protected override void OnDisable()
     {
         Engine.Logging.Log.MessageLogged -= Log;
-        OverlayGUI.Remove(this);
+        OverlayDrawing.Remove(this);
     }
 }

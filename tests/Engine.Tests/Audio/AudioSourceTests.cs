@@ -162,7 +162,7 @@ public sealed class AudioSourceTests : IDisposable
                 { "type": "Engine.Audio.AudioSource", "fields": { "Clip": "Audio/chime", "Volume": 0.5, "PlayOnCreate": {{(playOnCreate ? "true" : "false")}} } } ] } ] }
             """;
 
-        var scene = SceneManager.Load(ObjectFile.ParseScene(json, "speaker.scene"));
+        var scene = SceneLoader.Load(ObjectFile.ParseScene(json, "speaker.scene"));
         var source = scene.RootObjects[0].GetComponent<AudioSource>()!;
 
         Assert.Equal(("Audio/chime", 0.5f, playOnCreate), (source.Clip?.Name, source.Volume, source.IsPlaying));

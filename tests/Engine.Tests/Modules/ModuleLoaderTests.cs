@@ -28,7 +28,7 @@ public sealed class ModuleLoaderTests
         Assert.Equal(name, assembly.GetName().Name);
         Assert.Same(assembly.GetType($"{name}.Spinner"), Type.GetType($"{name}.Spinner, {name}"));
         Assert.Same(assembly.GetType($"{name}.Spinner"), TypeResolver.Find($"{name}.Spinner"));
-        var scene = SceneManager.Load(ObjectFile.ParseScene($$$"""
+        var scene = SceneLoader.Load(ObjectFile.ParseScene($$$"""
             {"name": "Lobby", "objects": [{"name": "Wheel", "components": [{"type": "{{{name}}}.Spinner", "fields": {"Speed": 7}}]}]}
             """, "Lobby.scene"));
         Assert.Equal($"{name}.Spinner", scene.RootObjects[0].Components[^1].GetType().FullName);

@@ -53,7 +53,7 @@ public sealed class DownloadedModuleTests : IClassFixture<PatchServer>, IDisposa
         host.Finish(scene);
         host.Step();
 
-        var greeter = SceneManager.ActiveScene.RootObjects[0].Components[^1];
+        var greeter = SceneLoader.ActiveScene.RootObjects[0].Components[^1];
         Assert.Same(assembly, greeter.GetType().Assembly);
         Assert.Equal("welcome to the lobby", greeter.GetType().GetField("Said")!.GetValue(greeter));
     }

@@ -46,8 +46,8 @@ internal static class EveryKind
         var scene = package.LoadSceneAsync("Scene/Lobby");
         host.Finish(scene);
         Assert.Equal("", scene.LastError);
-        Assert.Same(scene.Scene, SceneManager.ActiveScene);
-        Assert.Equal(["Root"], SceneManager.ActiveScene.RootObjects.Select(o => o.Name));
+        Assert.Same(scene.Scene, SceneLoader.ActiveScene);
+        Assert.Equal(["Root"], SceneLoader.ActiveScene.RootObjects.Select(o => o.Name));
     }
 
     private static T Loaded<T>(AssetHandle handle) where T : class

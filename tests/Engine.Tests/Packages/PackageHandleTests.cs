@@ -118,7 +118,7 @@ public sealed class PackageHandleTests : IDisposable
     [Fact]
     public void A_scene_holds_the_assets_its_fields_name_until_it_is_unloaded()
     {
-        var scene = _package.LoadSceneAsync("Scene/Shop", LoadSceneMode.Additive);
+        var scene = _package.LoadSceneAsync("Scene/Shop", SceneLoadMode.Additive);
         _host.Finish(scene);
         var holder = scene.Scene!.RootObjects[0].GetComponent<AssetHolder>()!;
         Assert.Equal("hello package", holder.Text!.Text);
@@ -165,7 +165,7 @@ public sealed class PackageHandleTests : IDisposable
         Assert.False(scene.IsDone);
         scene.AllowActivation = true;
         _host.Finish(scene);
-        Assert.Equal("Lobby", SceneManager.ActiveScene.Name);
+        Assert.Equal("Lobby", SceneLoader.ActiveScene.Name);
     }
 
     [Fact]

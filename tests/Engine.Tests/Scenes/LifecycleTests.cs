@@ -76,7 +76,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.False(EngineObject.IsAlive(parent));
         Assert.False(EngineObject.IsAlive(child));
         Assert.Equal(["p:Disable", "c:Disable", "p:Destroy", "c:Destroy"], Probe.Journal);
-        Assert.DoesNotContain(parent, SceneManager.ActiveScene.RootObjects);
+        Assert.DoesNotContain(parent, SceneLoader.ActiveScene.RootObjects);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void The_sample_scene_sets_every_field_kind()
     {
-        var scene = SceneManager.Load(Sample());
+        var scene = SceneLoader.Load(Sample());
 
         var panel = scene.RootObjects[0].Node.Find("Panel")!.SceneObject;
         var counter = panel.Node.Find("Counter")!.SceneObject;
@@ -42,7 +42,7 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void Rectangles_and_placement_come_from_the_file()
     {
-        var scene = SceneManager.Load(Sample());
+        var scene = SceneLoader.Load(Sample());
         var canvas = (RectNode)scene.RootObjects[0].Node;
         var panel = (RectNode)canvas.Find("Panel")!;
         var hidden = panel.Find("Hidden")!;
@@ -60,29 +60,29 @@ public sealed class SceneFileTests : IDisposable
         kept.KeepAcrossSceneLoads();
         var dropped = new SceneObject("Dropped");
 
-        var first = SceneManager.Load(Sample());
-        var additive = SceneManager.Load(Sample() with { Name = "Extra" }, LoadSceneMode.Additive);
-        Assert.Equal(["Sample", "Extra"], SceneManager.LoadedScenes.Select(s => s.Name).Where(n => n != "Untitled"));
-        Assert.Same(first, SceneManager.ActiveScene);
+        var first = SceneLoader.Load(Sample());
+        var additive = SceneLoader.Load(Sample() with { Name = "Extra" }, SceneLoadMode.Additive);
+        Assert.Equal(["Sample", "Extra"], SceneLoader.LoadedScenes.Select(s => s.Name).Where(n => n != "Untitled"));
+        Assert.Same(first, SceneLoader.ActiveScene);
 
-        SceneManager.Load(Sample());
+        SceneLoader.Load(Sample());
         Assert.True(Engine.Objects.EngineObject.IsAlive(kept));
         Assert.False(Engine.Objects.EngineObject.IsAlive(dropped));
         Assert.False(first.IsLoaded || additive.IsLoaded);
-        Assert.Single(SceneManager.LoadedScenes);
+        Assert.Single(SceneLoader.LoadedScenes);
     }
 
     [Fact]
     public void An_async_load_waits_for_activation()
     {
-        var load = SceneManager.LoadAsync(Sample(), activateOnLoad: false);
+        var load = SceneLoader.LoadAsync(Sample(), activateOnLoad: false);
         _host.Step(3);
         Assert.False(load.IsDone);
 
         load.AllowActivation = true;
         _host.StepUntil(() => load.IsDone, maxFrames: 2);
         Assert.Equal("Sample", load.Scene!.Name);
-        Assert.Same(load.Scene, SceneManager.ActiveScene);
+        Assert.Same(load.Scene, SceneLoader.ActiveScene);
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public sealed class SceneFileTests : IDisposable
     public void Faulty_content_is_logged_and_the_rest_still_loads(string json, string expected)
     {
         using var log = new LogCapture();
-        var scene = SceneManager.Load(ObjectFile.ParseScene(json, "faulty.json"));
+        var scene = SceneLoader.Load(ObjectFile.ParseScene(json, "faulty.json"));
 
         Assert.Equal("x", scene.RootObjects.Single().Name);
         Assert.Contains(log.Messages, m => m.Kind != LogKind.Info && m.Text.Contains(expected) && m.Text.Contains("faulty.json"));

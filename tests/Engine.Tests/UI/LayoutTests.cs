@@ -50,8 +50,8 @@ public sealed class LayoutTests : IDisposable
 
         _host.Step();
 
-        var placed = _host.UI.Elements.ToDictionary(e => e.Graphic.Name, e => e.Rect);
-        foreach (var graphic in new Graphic[] { panel, row, leaf })
+        var placed = _host.UI.Elements.ToDictionary(e => e.CanvasGraphic.Name, e => e.Rect);
+        foreach (var graphic in new CanvasGraphic[] { panel, row, leaf })
         {
             AssertRect(graphic.RectNode.WorldRect, placed[graphic.Name]);
         }
@@ -73,7 +73,7 @@ public sealed class LayoutTests : IDisposable
 
         _host.Step();
 
-        Assert.Equal(["Shown"], _host.UI.Elements.Select(e => e.Graphic.Name));
+        Assert.Equal(["Shown"], _host.UI.Elements.Select(e => e.CanvasGraphic.Name));
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class LayoutTests : IDisposable
 
         _host.Step();
 
-        Assert.Equal(["Bottom", "TopA", "TopA1", "TopB"], _host.UI.Elements.Select(e => e.Graphic.Name));
+        Assert.Equal(["Bottom", "TopA", "TopA1", "TopB"], _host.UI.Elements.Select(e => e.CanvasGraphic.Name));
         Assert.Equal(4, _host.Graphics.ScreenQuadCount);
     }
 

@@ -97,7 +97,7 @@ public sealed class PointerTests : IDisposable
     [Fact]
     public void A_rect_mask_clips_hits_on_its_children_to_its_rectangle()
     {
-        var mask = Ui.Add<RectMask>(_canvas, "Mask", new Vector2(100, 100));
+        var mask = Ui.Add<RectClip>(_canvas, "Mask", new Vector2(100, 100));
         Ui.Add<Image>(mask, "Wide", new Vector2(300, 50));
 
         _host.Step();
@@ -204,7 +204,7 @@ public sealed class PointerTests : IDisposable
         {
             var toggle = Ui.Add<Toggle>(group, $"T{i}", new Vector2(100, 100), new Vector2(-120 + (120 * i), 0));
             toggle.SceneObject.AddComponent<Image>();
-            toggle.Graphic = Ui.Add<Image>(toggle, "Check", new Vector2(50, 50));
+            toggle.CanvasGraphic = Ui.Add<Image>(toggle, "Check", new Vector2(50, 50));
             toggle.Group = group;
             return toggle;
         }).ToArray();
@@ -213,7 +213,7 @@ public sealed class PointerTests : IDisposable
         Backend.Click(new Vector2(320, 200));
         _host.Step();
         Assert.Equal([false, false, true], toggles.Select(t => t.IsOn));
-        Assert.Equal([false, false, true], toggles.Select(t => t.Graphic!.Enabled));
+        Assert.Equal([false, false, true], toggles.Select(t => t.CanvasGraphic!.Enabled));
 
         Backend.Click(new Vector2(320, 200));
         _host.Step();
@@ -227,27 +227,27 @@ public sealed class PointerTests : IDisposable
 
     private sealed class PressRecorder : Component, IPointerDown, IPointerUp, IPointerClick
     {
-        public void OnPointerDown(PointerEventData pointer) => Heard.Add(Name + ":down");
+        public void OnPointerDown(PointerEvent pointer) => Heard.Add(Name + ":down");
 
-        public void OnPointerUp(PointerEventData pointer) => Heard.Add(Name + ":up");
+        public void OnPointerUp(PointerEvent pointer) => Heard.Add(Name + ":up");
 
-        public void OnPointerClick(PointerEventData pointer) => Heard.Add(Name + ":click");
+        public void OnPointerClick(PointerEvent pointer) => Heard.Add(Name + ":click");
     }
 
     private sealed class Recorder : Component, IPointerDown, IPointerUp, IPointerClick, IPointerExit, IDragBegin, IDrag, IDragEnd
     {
-        public void OnPointerDown(PointerEventData pointer) => Heard.Add(Name + ":down");
+        public void OnPointerDown(PointerEvent pointer) => Heard.Add(Name + ":down");
 
-        public void OnPointerUp(PointerEventData pointer) => Heard.Add(Name + ":up");
+        public void OnPointerUp(PointerEvent pointer) => Heard.Add(Name + ":up");
 
-        public void OnPointerClick(PointerEventData pointer) => Heard.Add(Name + ":click");
+        public void OnPointerClick(PointerEvent pointer) => Heard.Add(Name + ":click");
 
-        public void OnPointerExit(PointerEventData pointer) => Heard.Add(Name + ":exit");
+        public void OnPointerExit(PointerEvent pointer) => Heard.Add(Name + ":exit");
 
-        public void OnDragBegin(PointerEventData pointer) => Heard.Add(Name + ":dragBegin");
+        public void OnDragBegin(PointerEvent pointer) => Heard.Add(Name + ":dragBegin");
 
-        public void OnDrag(PointerEventData pointer) => Heard.Add(Name + ":drag");
+        public void OnDrag(PointerEvent pointer) => Heard.Add(Name + ":drag");
 
-        public void OnDragEnd(PointerEventData pointer) => Heard.Add(Name + ":dragEnd");
+        public void OnDragEnd(PointerEvent pointer) => Heard.Add(Name + ":dragEnd");
     }
 }

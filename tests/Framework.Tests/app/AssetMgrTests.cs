@@ -98,27 +98,27 @@ public sealed class AssetMgrTests : IClassFixture<LoopbackServer>, IDisposable
     public void A_scene_load_completes_whether_or_not_the_scene_came_in()
     {
         _lobby.Await(AssetMgr.LoadSceneAsync("Scene/Lobby"));
-        Assert.Equal("Lobby", SceneManager.ActiveScene.Name);
+        Assert.Equal("Lobby", SceneLoader.ActiveScene.Name);
         Assert.True(Handle("Scene/Lobby").IsValid);
 
-        _lobby.Await(AssetMgr.LoadSceneAsync("Scene/Absent", LoadSceneMode.Additive));
+        _lobby.Await(AssetMgr.LoadSceneAsync("Scene/Absent", SceneLoadMode.Additive));
         Assert.NotEqual("", Handle("Scene/Absent").LastError);
 
         AssetMgr.DecRef("Scene/Lobby");
-        Assert.DoesNotContain(SceneManager.LoadedScenes, s => s.Name == "Lobby");
+        Assert.DoesNotContain(SceneLoader.LoadedScenes, s => s.Name == "Lobby");
     }
 
     [Fact]
     public void A_scene_held_back_comes_in_when_its_handle_allows_it()
     {
-        var task = AssetMgr.LoadSceneAsync("Scene/Lobby", LoadSceneMode.Additive, activateOnLoad: false);
+        var task = AssetMgr.LoadSceneAsync("Scene/Lobby", SceneLoadMode.Additive, activateOnLoad: false);
         _lobby.Host.Step(5);
         Assert.False(task.IsCompleted);
 
         ((SceneHandle)AssetMgr.HandleCache["Scene/Lobby"]).AllowActivation = true;
         _lobby.Await(task);
 
-        Assert.Contains(SceneManager.LoadedScenes, s => s.Name == "Lobby");
+        Assert.Contains(SceneLoader.LoadedScenes, s => s.Name == "Lobby");
     }
 
     [Fact]

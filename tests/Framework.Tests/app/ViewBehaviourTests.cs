@@ -146,7 +146,7 @@ public sealed class ViewBehaviourTests : IClassFixture<LoopbackServer>, IDisposa
         DestroyView(view);
 
         Assert.True(Handle("Scene/Lobby").IsValid);
-        Assert.Equal("Lobby", SceneManager.ActiveScene.Name);
+        Assert.Equal("Lobby", SceneLoader.ActiveScene.Name);
     }
 
     [Fact]

@@ -65,8 +65,11 @@ public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
     internal List<DevServer.ReportedEvent> Reported(int count, Action report)
     {
         var before = Server.Events.Count;
+        var requestsBefore = Server.Requests.Count;
         report();
-        Host.StepUntil(() => Server.Events.Count >= before + count, TimeSpan.FromSeconds(20));
+
+        // The server records a request once it has answered it, a moment after storing its event.
+        Host.StepUntil(() => Server.Events.Count >= before + count && Server.Requests.Count >= requestsBefore + count, TimeSpan.FromSeconds(20));
         return [.. Server.Events.Skip(before)];
     }
 

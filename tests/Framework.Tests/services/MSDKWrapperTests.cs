@@ -69,7 +69,7 @@ public sealed class MSDKWrapperTests : IDisposable
     public void The_wrapper_object_made_at_start_up_survives_scene_loads()
     {
         var wrapper = StartUp();
-        SceneManager.Load(ObjectFile.ParseScene("""{ "name": "Next", "objects": [] }""", "Next"));
+        SceneLoader.Load(ObjectFile.ParseScene("""{ "name": "Next", "objects": [] }""", "Next"));
         _host.Step();
 
         Assert.True(EngineObject.IsAlive(wrapper));

@@ -1,5 +1,5 @@
-using Engine.Packages;
 using Engine.Logging;
+using Engine.Packages;
 using Engine.Storage;
 using Zelkor;
 

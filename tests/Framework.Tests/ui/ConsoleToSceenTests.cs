@@ -117,7 +117,7 @@ public sealed class ConsoleToSceenTests : IDisposable
         kept.AddComponent<DotDestroy>();
         var dropped = new SceneObject("Dropped");
 
-        SceneManager.Load(ObjectFile.ParseScene("""{ "name": "Next", "objects": [] }""", "Next"));
+        SceneLoader.Load(ObjectFile.ParseScene("""{ "name": "Next", "objects": [] }""", "Next"));
         _host.Step();
 
         Assert.True(Engine.Objects.EngineObject.IsAlive(kept));

@@ -95,9 +95,9 @@ public sealed class PageViewTests : IDisposable
         pager.Init(_changes.Add);
         _scroll.HorizontalNormalizedPosition = start;
 
-        pager.OnDragBegin(new PointerEventData());
+        pager.OnDragBegin(new PointerEvent());
         _scroll.HorizontalNormalizedPosition = release;
-        pager.OnDragEnd(new PointerEventData());
+        pager.OnDragEnd(new PointerEvent());
         _host.Step(20);
 
         Assert.Equal([page], _changes);
@@ -153,8 +153,8 @@ public sealed class PageViewTests : IDisposable
     {
         var pager = Pager(pages: 3, spacing: 0);
 
-        pager.OnDragBegin(new PointerEventData());
-        pager.OnDragEnd(new PointerEventData());
+        pager.OnDragBegin(new PointerEvent());
+        pager.OnDragEnd(new PointerEvent());
         _host.Step(5);
 
         Assert.Equal(-1, pager.GetCurrentPageIndex());
@@ -168,7 +168,7 @@ public sealed class PageViewTests : IDisposable
         view.Node.SetParent(canvas.Node, false);
         viewRect.SizeDelta = new Vector2(1000, 300);
         view.AddComponent<Image>();
-        view.AddComponent<RectMask>();
+        view.AddComponent<RectClip>();
         _scroll = view.AddComponent<ScrollView>();
         _scroll.Vertical = false;
         var content = new SceneObject("Content");

@@ -99,7 +99,7 @@ public class SpecialSceneObjectTests : IDisposable
               "components": [ { "type": "Zelkor.SpecialSceneObject", "fields": { "goType": "{{goType}}", "reverse": {{(reverse ? "true" : "false")}} } } ],
               "children": [ { "name": "Child", "components": [ { "type": "Zelkor.Switch" } ] } ] } ] }
             """;
-        SceneManager.Load(ObjectFile.ParseScene(json, "Screen"));
-        return SceneManager.ActiveScene.RootObjects[0];
+        SceneLoader.Load(ObjectFile.ParseScene(json, "Screen"));
+        return SceneLoader.ActiveScene.RootObjects[0];
     }
 }

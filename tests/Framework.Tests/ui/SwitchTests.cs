@@ -84,8 +84,8 @@ public class SwitchTests : IDisposable
             { "name": "Screen", "objects": [ { "name": "Tabs", "components": [ {{component}} ],
               "children": [ { "name": "c0" }, { "name": "c1" }, { "name": "c2" } ] } ] }
             """;
-        SceneManager.Load(ObjectFile.ParseScene(json, "Screen"));
-        return SceneManager.ActiveScene.RootObjects[0].GetComponent<Switch>()!;
+        SceneLoader.Load(ObjectFile.ParseScene(json, "Screen"));
+        return SceneLoader.ActiveScene.RootObjects[0].GetComponent<Switch>()!;
     }
 
     private static bool[] Shown(Switch tabs) => [.. tabs.Node.Children.Select(c => c.SceneObject.ActiveSelf)];

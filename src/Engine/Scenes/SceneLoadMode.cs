@@ -1,7 +1,7 @@
 namespace Engine.Scenes;
 
 /// <summary>How a scene load treats the scenes already loaded.</summary>
-public enum LoadSceneMode
+public enum SceneLoadMode
 {
     /// <summary>Unloads every loaded scene first; objects kept across scene loads survive.</summary>
     Single,

@@ -7,9 +7,9 @@ namespace Engine.UI;
 /// <summary>
 /// Immediate-mode drawing over the whole frame, for overlays such as a log console. Positions are in points from the
 /// screen's top-left corner, y down, mapped to screen pixels by <see cref="Matrix"/>. Drawing calls are valid only
-/// inside <see cref="IOverlayGUI.OnOverlayGUI"/>. Main thread only.
+/// inside <see cref="IOverlayDrawer.DrawOverlay"/>. Main thread only.
 /// </summary>
-public static class OverlayGUI
+public static class OverlayDrawing
 {
     /// <summary>The transformation from overlay points to screen pixels (scale and translation are honoured).</summary>
     /// <exception cref="InvalidOperationException">Outside an overlay pass.</exception>
@@ -20,9 +20,9 @@ public static class OverlayGUI
     }
 
     /// <summary>Registers a client; it draws from the next frame on until removed.</summary>
-    public static void Add(IOverlayGUI client) => GameHost.Current.UI.AddOverlayClient(client);
+    public static void Add(IOverlayDrawer client) => GameHost.Current.UI.AddOverlayClient(client);
 
-    public static void Remove(IOverlayGUI client)
+    public static void Remove(IOverlayDrawer client)
     {
         if (GameHost.IsRunning)
         {

@@ -6,7 +6,7 @@ using Engine.Scenes;
 namespace Engine.UI;
 
 /// <summary>A UI component that draws in its object's rectangle and can take pointer hits.</summary>
-public abstract class Graphic : Component
+public abstract class CanvasGraphic : Component
 {
     public Color Color { get; set; } = Color.White;
 

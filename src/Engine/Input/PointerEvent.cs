@@ -4,7 +4,7 @@ using Engine.Scenes;
 namespace Engine.Input;
 
 /// <summary>The state of the pointer handed to handlers, in screen pixels from the bottom-left corner.</summary>
-public sealed class PointerEventData
+public sealed class PointerEvent
 {
     /// <summary>Where the pointer is now.</summary>
     public Vector2 Position { get; internal set; }

@@ -4,7 +4,7 @@ using Engine.Serialization;
 namespace Engine.Scenes;
 
 /// <summary>Loads and unloads scenes of the running host. Main thread only.</summary>
-public static class SceneManager
+public static class SceneLoader
 {
     private static SceneRegistry Registry => GameHost.Current.Scenes;
 
@@ -14,20 +14,20 @@ public static class SceneManager
     public static IReadOnlyList<Scene> LoadedScenes => Registry.Loaded;
 
     /// <summary>Raised after a scene's objects exist and have been created and enabled.</summary>
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    public static event Action<Scene, SceneLoadMode>? SceneLoaded
     {
         add => Registry.SceneLoaded += value;
         remove => Registry.SceneLoaded -= value;
     }
 
     /// <summary>Loads a scene at once: builds its objects, then creates and enables their components.</summary>
-    public static Scene Load(SceneData data, LoadSceneMode mode = LoadSceneMode.Single) => Registry.Load(data, mode);
+    public static Scene Load(SceneData data, SceneLoadMode mode = SceneLoadMode.Single) => Registry.Load(data, mode);
 
     /// <summary>
     /// Loads a scene at the update step of the next frame (or later, while <see cref="SceneLoadOperation.AllowActivation"/>
     /// is off). The operation can be awaited, yielded from an iterator, or polled.
     /// </summary>
-    public static SceneLoadOperation LoadAsync(SceneData data, LoadSceneMode mode = LoadSceneMode.Single, bool activateOnLoad = true) =>
+    public static SceneLoadOperation LoadAsync(SceneData data, SceneLoadMode mode = SceneLoadMode.Single, bool activateOnLoad = true) =>
         new(data, mode, activateOnLoad);
 
     /// <summary>Unloads a scene, destroying its objects at once.</summary>
