@@ -13,8 +13,12 @@ internal sealed record DevServerOptions
         ["--api-key"] = "IpLookup:ApiKey",
     };
 
+    private const int DefaultPort = 5080;
+    private const long DefaultMaxBodyBytes = 1024 * 1024;
+    private const string DefaultIpLookupApiKey = "dev-key";
+
     /// <summary>Port on 127.0.0.1; 0 picks a free one.</summary>
-    public int Port { get; init; } = 5080;
+    public required int Port { get; init; }
 
     /// <summary>Absolute path of the folder served at the root address; must exist.</summary>
     public required string ContentFolder { get; init; }
@@ -23,10 +27,10 @@ internal sealed record DevServerOptions
     public required string DataFolder { get; init; }
 
     /// <summary>Largest request body accepted; larger ones get 413.</summary>
-    public long MaxBodyBytes { get; init; } = 1024 * 1024;
+    public required long MaxBodyBytes { get; init; }
 
     /// <summary>The key the IP lookup accepts.</summary>
-    public string IpLookupApiKey { get; init; } = "dev-key";
+    public required string IpLookupApiKey { get; init; }
 
     /// <summary>Reads the settings; relative folders are taken from the current directory.</summary>
     /// <exception cref="InvalidOperationException">A value does not convert, is out of range or the content folder is missing.</exception>
@@ -34,11 +38,11 @@ internal sealed record DevServerOptions
     {
         var options = new DevServerOptions
         {
-            Port = config.GetValue("DevServer:Port", 5080),
+            Port = config.GetValue("DevServer:Port", DefaultPort),
             ContentFolder = Path.GetFullPath(config["DevServer:Content"] ?? ".dev/content"),
             DataFolder = Path.GetFullPath(config["DevServer:Data"] ?? ".dev/data"),
-            MaxBodyBytes = config.GetValue("DevServer:MaxBodyBytes", 1024L * 1024),
-            IpLookupApiKey = config["IpLookup:ApiKey"] ?? "dev-key",
+            MaxBodyBytes = config.GetValue("DevServer:MaxBodyBytes", DefaultMaxBodyBytes),
+            IpLookupApiKey = config["IpLookup:ApiKey"] ?? DefaultIpLookupApiKey,
         };
         if (options.Port is < 0 or > 65535)
         {

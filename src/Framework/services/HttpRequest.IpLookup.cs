@@ -13,7 +13,8 @@ public static partial class HttpRequest
     /// <summary>The setting with the service's API key; it travels in the query and is masked in the log.</summary>
     public const string IpLookupKeySetting = "IpLookup:ApiKey";
 
-    public const string DefaultIpLookupAddress = "https://api.ipregistry.co";
+    /// <summary>The local dev server's stand-in; a release's settings name the service's HTTPS address instead.</summary>
+    public const string DefaultIpLookupAddress = "http://127.0.0.1:5080/iplookup";
     public const string DefaultIpLookupKey = "dev-key";
 
     private const string IpLookupFields = "ip,connection.domain,location.continent,location.country%5Bcode,name%5D,location.region%5Bcode,name%5D,location.city";
