@@ -23,12 +23,13 @@ namespace Engine.Hosting;
 /// host starts clean. The thread that creates the host is the frame loop's thread.
 /// </summary>
 /// <remarks>
-/// A frame, in order: the clock advances and the backend reads input; pointer events are dispatched;
-/// <see cref="FramePhase.Input"/> hooks; messages from native code (<see cref="NativeBridge.SendMessage"/>); starts of
-/// newly enabled components; per-frame updates; the update step (due waits, posted continuations, iterators, tweens,
-/// then <see cref="FramePhase.Update"/> hooks); <see cref="FramePhase.LateUpdate"/> hooks; the UI is laid out and the
-/// frame drawn through the backend's graphics device (cameras, the screen's canvases, the overlay pass) and shown;
-/// objects destroyed during the frame are torn down; changed stored settings are written; <see cref="FramePhase.EndOfFrame"/> hooks.
+/// A frame, in order: the backend paces the frame and reads input, and the clock advances; pointer events are
+/// dispatched; <see cref="FramePhase.Input"/> hooks; messages from native code (<see cref="NativeBridge.SendMessage"/>);
+/// starts of newly enabled components; per-frame updates; the update step (due waits, posted continuations, iterators,
+/// tweens); the UI is laid out and the frame drawn through the backend's graphics device (cameras, the screen's
+/// canvases, the overlay pass) and shown; objects destroyed during the frame are torn down; changed stored settings are
+/// written; <see cref="FramePhase.EndOfFrame"/> hooks. An error thrown by a start, an update, a hook or a continuation
+/// is reported to <see cref="FrameTask.UnobservedErrorHandler"/> and the frame goes on.
 /// </remarks>
 public sealed class GameHost : IDisposable
 {
@@ -160,8 +161,6 @@ public sealed class GameHost : IDisposable
             Context.Pump();
             Iterators.Tick();
             Tweens.Tick(Clock.DeltaTime);
-            RunHooks(FramePhase.Update);
-            RunHooks(FramePhase.LateUpdate);
             Graphics.Render(UI);
             Backend.EndFrame();
             Lifecycle.FlushDestroyed();

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Hosting;
 using Engine.Objects;
+using Engine.Tasks;
 
 namespace Engine.Scenes;
 
@@ -122,7 +123,14 @@ internal sealed class LifecycleDriver(GameHost host)
             if (component.Live && !component.Started)
             {
                 component.Started = true;
-                component.RunStart();
+                try
+                {
+                    component.RunStart();
+                }
+                catch (Exception e)
+                {
+                    FrameTask.UnobservedErrorHandler(e);
+                }
             }
         }
     }
@@ -146,9 +154,19 @@ internal sealed class LifecycleDriver(GameHost host)
         for (var i = 0; i < count; i++)
         {
             var component = _updaters[i];
-            if (component.Live)
+            if (!component.Live)
+            {
+                continue;
+            }
+
+            // One failing component must not cost the others their update, or the frame its end.
+            try
             {
                 component.RunUpdate();
+            }
+            catch (Exception e)
+            {
+                FrameTask.UnobservedErrorHandler(e);
             }
         }
     }
@@ -224,7 +242,15 @@ internal sealed class LifecycleDriver(GameHost host)
         host.Iterators.StopAll(component);
         if (component.Created)
         {
-            component.RunDestroy();
+            // A failing teardown must not leave the rest of the queue, or this component, half destroyed.
+            try
+            {
+                component.RunDestroy();
+            }
+            catch (Exception e)
+            {
+                FrameTask.UnobservedErrorHandler(e);
+            }
         }
 
         component.FinishDestroy();

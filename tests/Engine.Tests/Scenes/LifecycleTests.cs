@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Objects;
 using Engine.Scenes;
+using Engine.Tasks;
 
 namespace Engine.Tests.Scenes;
 
@@ -142,5 +143,35 @@ public sealed class LifecycleTests : IDisposable
     {
         Assert.False(EngineObject.IsAlive(new Probe()));
         Assert.False(EngineObject.IsAlive(null));
+    }
+
+    [Fact]
+    public void A_failing_start_update_or_destroy_is_reported_and_the_frame_goes_on()
+    {
+        var errors = new List<Exception>();
+        FrameTask.UnobservedErrorHandler = errors.Add;
+        var failing = new SceneObject("failing");
+        failing.AddComponent<FailingProbe>();
+        var after = Probe.Add<UpdatingProbe>(new SceneObject("after"), "after");
+
+        _host.Step();
+        EngineObject.Destroy(failing);
+        EngineObject.Destroy(after.SceneObject);
+        _host.Step();
+
+        Assert.Equal(["Start", "Update", "Update", "Destroy"], errors.Select(e => e.Message));
+        Assert.Equal(2, after.Updates);
+        Assert.False(EngineObject.IsAlive(failing));
+        Assert.False(EngineObject.IsAlive(after));
+        Assert.Contains("after:Destroy", Probe.Journal);
+    }
+
+    private sealed class FailingProbe : Component
+    {
+        protected override void OnStart() => throw new InvalidOperationException("Start");
+
+        protected override void OnUpdate() => throw new InvalidOperationException("Update");
+
+        protected override void OnDestroy() => throw new InvalidOperationException("Destroy");
     }
 }
