@@ -86,7 +86,8 @@ internal sealed class ResourceStore(string folder) : IAssetSource
     private string? FindFile(string location)
     {
         var full = Path.GetFullPath(Path.Combine(Folder, location));
-        if (!full.StartsWith(Path.GetFullPath(Folder), StringComparison.Ordinal))
+        // With the separator, so that a sibling folder sharing the name's start stays outside.
+        if (!full.StartsWith(Path.TrimEndingDirectorySeparator(Folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             return null;
         }

@@ -45,5 +45,25 @@ public sealed class BuiltinResourcesTests : IDisposable
         Assert.Null(BuiltinResources.Load<TextAsset>(name));
 
     [Fact]
+    public void A_sibling_folder_whose_name_starts_like_the_resources_is_outside()
+    {
+        _host.Dispose();
+        var root = Directory.CreateTempSubdirectory("resources-sibling-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Resources"));
+            Directory.CreateDirectory(Path.Combine(root, "ResourcesOther"));
+            File.WriteAllText(Path.Combine(root, "ResourcesOther", "secret.txt"), "outside");
+            using var host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Resources:Folder"] = Path.Combine(root, "Resources") });
+
+            Assert.Null(BuiltinResources.Load<TextAsset>("../ResourcesOther/secret"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_plainly_constructed_record_is_not_alive() => Assert.False(EngineObject.IsAlive(new Tuning()));
 }
