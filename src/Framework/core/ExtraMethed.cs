@@ -28,17 +28,7 @@ public static class ExtraMethed
             return self.SceneObject.GetComponent(type);
         }
 
-        var node = self.Node;
-        foreach (var segment in path.Trim().Trim('/').Split('/'))
-        {
-            node = node.Find(segment);
-            if (node == null)
-            {
-                return null;
-            }
-        }
-
-        return node.SceneObject.GetComponent(type);
+        return self.Node.FindPath(path.Trim().Trim('/'))?.SceneObject.GetComponent(type);
     }
 
     /// <inheritdoc cref="GetComponentAtPath(Component, Type, string)"/>
