@@ -17,7 +17,7 @@ internal sealed class ScreenState
 
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public int SleepTimeout { get; set; } = -2;
+    public int SleepTimeout { get; set; } = Screen.SystemSetting;
 
     public Rect SafeArea => _safeAreaSetting ?? new Rect(0, 0, Width, Height);
 
