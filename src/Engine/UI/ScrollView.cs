@@ -63,7 +63,7 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
 
         var scale = Content.Parent?.LossyScale ?? Vector3.One;
         var moved = (pointer.Position - _pointerStart) / new Vector2(scale.X == 0 ? 1 : scale.X, scale.Y == 0 ? 1 : scale.Y);
-        var position = _contentStart + new Vector2(Horizontal ? moved.X : 0, Vertical ? moved.Y : 0);
+        var position = _contentStart + new Vector2(Horizontal && HasHidden(0) ? moved.X : 0, Vertical && HasHidden(1) ? moved.Y : 0);
         if (position == Content.AnchoredPosition)
         {
             return;
@@ -106,6 +106,10 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
             OnValueChanged.Invoke(new Vector2(HorizontalNormalizedPosition, VerticalNormalizedPosition));
         }
     }
+
+    // Content no larger than the viewport has nothing to show by moving, and no edge to keep it in view.
+    private bool HasHidden(int axis) =>
+        Content != null && View is { } view && Size(Content.WorldRect, axis) > Size(view.WorldRect, axis);
 
     private bool MoveTo(int axis, float value)
     {

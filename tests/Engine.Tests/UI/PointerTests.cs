@@ -160,6 +160,23 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_leaves_an_axis_alone_where_the_content_is_no_larger_than_the_view()
+    {
+        var view = Ui.Add<ScrollView>(_canvas, "View", new Vector2(200, 100));
+        view.SceneObject.AddComponent<Image>();
+        view.Content = Ui.Add<RectNode>(view, "Content", new Vector2(600, 80), new Vector2(200, 5));
+        _host.Step();
+
+        Backend.PointerDown(new Vector2(250, 200));
+        Backend.PointerMove(new Vector2(150, 260));
+        Backend.PointerUp(new Vector2(150, 260));
+        _host.Step();
+
+        Assert.Equal(new Vector2(100, 5), view.Content.AnchoredPosition);
+        Assert.Equal(100f / 400, view.HorizontalNormalizedPosition, 1e-4f);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_does_not_click_and_shows_its_disabled_tint()
     {
         var button = Ui.Add<Button>(_canvas, "Button", new Vector2(200, 100));
