@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Mathematics;
 
 namespace Engine.Graphics;
 
@@ -47,26 +46,16 @@ internal static class BlurShader
     {
         var size = material.GetFloat(SizeParameter);
         var step = horizontal ? new Vector2(size / source.Width, 0) : new Vector2(0, size / source.Height);
-        var (width, height) = (destination.Width, destination.Height);
-        var result = new byte[width * height * 4];
-        Parallel.For(0, height, y =>
+        destination.SetPixelsFromCentres((u, v) =>
         {
-            var v = (y + 0.5f) / height;
-            var row = (height - 1 - y) * width * 4;
-            for (var x = 0; x < width; x++)
+            var sum = source.Bilinear(u, v) * Weights[0];
+            for (var i = 1; i < Weights.Length; i++)
             {
-                var u = (x + 0.5f) / width;
-                var sum = source.Bilinear(u, v) * Weights[0];
-                for (var i = 1; i < Weights.Length; i++)
-                {
-                    var offset = step * i;
-                    sum += (source.Bilinear(u + offset.X, v + offset.Y) + source.Bilinear(u - offset.X, v - offset.Y)) * Weights[i];
-                }
-
-                Texture.Write(result, row + (x * 4), new Color(sum.X, sum.Y, sum.Z, sum.W));
+                var offset = step * i;
+                sum += (source.Bilinear(u + offset.X, v + offset.Y) + source.Bilinear(u - offset.X, v - offset.Y)) * Weights[i];
             }
-        });
 
-        destination.SetPixels(result);
+            return sum;
+        });
     }
 }

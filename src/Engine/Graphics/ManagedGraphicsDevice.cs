@@ -8,7 +8,7 @@ namespace Engine.Graphics;
 /// </summary>
 internal sealed class ManagedGraphicsDevice : IGraphicsDevice
 {
-    public void BeginFrame(int width, int height, Color clear)
+    public void BeginFrame(Color clear)
     {
     }
 
@@ -47,23 +47,11 @@ internal sealed class ManagedGraphicsDevice : IGraphicsDevice
         if (material != null)
         {
             material.Shader.Passes[pass].Managed(sampler, destination, material);
-            return;
         }
-
-        var (width, height) = (destination.Width, destination.Height);
-        var result = new byte[width * height * 4];
-        Parallel.For(0, height, y =>
+        else
         {
-            var row = (height - 1 - y) * width * 4;
-            var v = (y + 0.5f) / height;
-            for (var x = 0; x < width; x++)
-            {
-                var c = sampler.Bilinear((x + 0.5f) / width, v);
-                Texture.Write(result, row + (x * 4), new Color(c.X, c.Y, c.Z, c.W));
-            }
-        });
-
-        destination.SetPixels(result);
+            destination.SetPixelsFromCentres(sampler.Bilinear);
+        }
     }
 
     public void Download(RenderImage image)

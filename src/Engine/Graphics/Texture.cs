@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Resources;
@@ -103,11 +104,7 @@ public class Texture : Asset
             return;
         }
 
-        var i = Offset(x, y);
-        _pixels[i] = ToByte(color.R);
-        _pixels[i + 1] = ToByte(color.G);
-        _pixels[i + 2] = ToByte(color.B);
-        _pixels[i + 3] = ToByte(color.A);
+        Write(_pixels, Offset(x, y), color);
         MarkChanged();
     }
 
@@ -134,6 +131,27 @@ public class Texture : Asset
         }
 
         MarkChanged();
+    }
+
+    /// <summary>
+    /// Replaces every pixel by <paramref name="colourAt"/> of its centre (fractions from the bottom-left; red, green, blue
+    /// and alpha from 0 to 1). Rows are computed in parallel, so the function must be safe to call from several threads.
+    /// </summary>
+    internal void SetPixelsFromCentres(Func<float, float, Vector4> colourAt)
+    {
+        var result = new byte[Width * Height * 4];
+        Parallel.For(0, Height, y =>
+        {
+            var v = (y + 0.5f) / Height;
+            var row = Offset(0, y);
+            for (var x = 0; x < Width; x++)
+            {
+                var c = colourAt((x + 0.5f) / Width, v);
+                Write(result, row + (x * 4), new Color(c.X, c.Y, c.Z, c.W));
+            }
+        });
+
+        SetPixels(result);
     }
 
     /// <summary>Writes one colour as four bytes at <paramref name="offset"/> of an RGBA store.</summary>
