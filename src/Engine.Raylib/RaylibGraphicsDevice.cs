@@ -31,7 +31,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>Writes the next frame, as shown, to a PNG file at <paramref name="path"/> when it ends.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
-    public void BeginFrame(int width, int height, Color clear)
+    public void BeginFrame(Color clear)
     {
         _screenHeight = Rl.GetScreenHeight();
         Rl.BeginDrawing();

@@ -33,7 +33,7 @@ public sealed class Camera : Component
     public Vector2 WorldToPixel(Vector3 world)
     {
         var (width, height) = PixelSize;
-        var pixelsPerUnit = height / (2f * OrthographicSize);
+        var pixelsPerUnit = PixelsPerUnit;
         var centre = Node.Position;
         return new Vector2(((world.X - centre.X) * pixelsPerUnit) + (width / 2f), ((world.Y - centre.Y) * pixelsPerUnit) + (height / 2f));
     }

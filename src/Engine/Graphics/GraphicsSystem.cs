@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.UI;
 
@@ -12,11 +11,8 @@ namespace Engine.Graphics;
 /// </summary>
 internal sealed class GraphicsSystem : IDisposable
 {
-    private readonly GameHost _host;
     private readonly DrawList _list = new();
     private readonly DrawList _clear = new();
-
-    public GraphicsSystem(GameHost host) => _host = host;
 
     public IGraphicsDevice Device { get; set; } = new ManagedGraphicsDevice();
 
@@ -31,9 +27,8 @@ internal sealed class GraphicsSystem : IDisposable
 
     public void Render(UISystem ui)
     {
-        var (width, height) = (_host.Screen.Width, _host.Screen.Height);
         ui.Layout();
-        Device.BeginFrame(width, height, Color.Black);
+        Device.BeginFrame(Color.Black);
         foreach (var camera in Cameras.OrderBy(c => c.Depth).ToArray())
         {
             RenderCamera(camera, ui);

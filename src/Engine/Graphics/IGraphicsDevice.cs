@@ -8,8 +8,8 @@ namespace Engine.Graphics;
 /// </summary>
 internal interface IGraphicsDevice : IDisposable
 {
-    /// <summary>Starts a frame on a screen of this size, cleared to <paramref name="clear"/>.</summary>
-    void BeginFrame(int width, int height, Color clear);
+    /// <summary>Starts a frame on the screen, cleared to <paramref name="clear"/>.</summary>
+    void BeginFrame(Color clear);
 
     /// <summary>Draws <paramref name="list"/> into <paramref name="target"/>, or onto the screen when it is none.</summary>
     void Draw(DrawList list, RenderImage? target);

@@ -68,7 +68,7 @@ public sealed class GameHost : IDisposable
         SynchronizationContext.SetSynchronizationContext(Context);
         _current = this;
         Scenes = new SceneRegistry(this);
-        Graphics = new GraphicsSystem(this);
+        Graphics = new GraphicsSystem();
         UI = new UISystem(this);
         Backend = backend;
         Audio = new AudioService(this);
