@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Text;
 using Raylib_cs;
 using Font = Engine.Text.Font;
@@ -31,7 +32,7 @@ internal sealed unsafe class RaylibGlyphRasterizer : IGlyphRasterizer
             {
                 var glyph = glyphs[i];
                 var image = glyph.Image;
-                if (image.Data == null || image.Width <= 0 || image.Height <= 0 || char.IsWhiteSpace((char)Math.Min(codepoints[i], char.MaxValue)))
+                if (image.Data == null || image.Width <= 0 || image.Height <= 0 || Rune.IsWhiteSpace(new Rune(codepoints[i])))
                 {
                     results[i] = default;
                     continue;

@@ -12,7 +12,6 @@ public sealed class Font : Asset
 {
     private readonly Dictionary<int, ushort> _glyphs;
     private readonly ushort[] _advances;
-    private readonly float _unitsPerSize;
 
     private Font(string name, string familyName, byte[] faceData)
         : base(name)
@@ -38,8 +37,6 @@ public sealed class Font : Asset
         {
             _advances[i] = (ushort)FontFile.U16(faceData, hmtx + (4 * i));
         }
-
-        _unitsPerSize = UnitsPerEm;
     }
 
     /// <summary>The face's family name ("Noto Sans CJK SC").</summary>
@@ -89,14 +86,14 @@ public sealed class Font : Asset
     public float Advance(int codepoint, float size)
     {
         var glyph = _glyphs.GetValueOrDefault(codepoint);
-        return _advances[Math.Min(glyph, _advances.Length - 1)] * size / _unitsPerSize;
+        return _advances[Math.Min(glyph, _advances.Length - 1)] * size / (float)UnitsPerEm;
     }
 
     /// <summary>Height above the baseline at <paramref name="size"/>.</summary>
-    public float Ascent(float size) => Ascender * size / _unitsPerSize;
+    public float Ascent(float size) => Ascender * size / (float)UnitsPerEm;
 
     /// <summary>Distance from one baseline to the next at <paramref name="size"/>.</summary>
-    public float LineHeight(float size) => (Ascender - Descender + LineGap) * size / _unitsPerSize;
+    public float LineHeight(float size) => (Ascender - Descender + LineGap) * size / (float)UnitsPerEm;
 
     /// <summary>
     /// The height from descender to ascender, in whole pixels, of text at em size <paramref name="pixelSize"/>: the size
