@@ -195,6 +195,25 @@ public sealed partial class Package
                     Decode(decoded, bytes);
                 }
             });
+
+            if (record.IsDone)
+            {
+                // A synchronous load or a force unload ended it meanwhile.
+                decoded.Unload();
+                return;
+            }
+
+            if (template != null)
+            {
+                BuildTemplate(record, template);
+            }
+            else
+            {
+                record.Asset = decoded.Asset;
+                record.SubAssets = decoded.SubAssets;
+            }
+
+            End(record, key, "");
         }
         catch (PackageException e)
         {
@@ -202,28 +221,7 @@ public sealed partial class Package
             {
                 End(record, key, e.Message);
             }
-
-            return;
         }
-
-        if (record.IsDone)
-        {
-            // A synchronous load or a force unload ended it meanwhile.
-            decoded.Unload();
-            return;
-        }
-
-        if (template != null)
-        {
-            BuildTemplate(record, template);
-        }
-        else
-        {
-            record.Asset = decoded.Asset;
-            record.SubAssets = decoded.SubAssets;
-        }
-
-        End(record, key, "");
     }
 
     private string LocalPathOf(ManifestAsset entry, PackageContent content) =>
@@ -250,7 +248,17 @@ public sealed partial class Package
         }
 
         var dependencies = new DependencyCollector(this);
-        record.Asset = SceneBuilder.BuildTemplate(data, dependencies, record.Entry.Path);
+        try
+        {
+            record.Asset = SceneBuilder.BuildTemplate(data, dependencies, record.Entry.Path);
+        }
+        catch (Exception e)
+        {
+            // A malformed value or a component's own code fails this load only, and what it needed goes back.
+            dependencies.Handles.ForEach(handle => handle.Release());
+            throw new PackageException($"{record.Entry.Path}: the template cannot be built: {e.Message}", e);
+        }
+
         record.Dependencies.AddRange(dependencies.Handles);
     }
 

@@ -23,6 +23,7 @@ public sealed class PackageHandleTests : IDisposable
         TestContent.Write(_built.Source, "Prefab/Speaker.template", """
             {"name": "Speaker", "components": [{"type": "Engine.Tests.Packages.AssetHolder", "fields": {"Clip": "Audio/bgm"}}]}
             """);
+        TestContent.Write(_built.Source, "Prefab/Broken.template", """{"name": "Broken", "node": {"position": "here"}}""");
         _host = _built.Host();
         _package = _built.Initialize(_host, new EditorSimulationParameters(PackageManager.BuildSimulatedManifest("Lobby")));
     }
@@ -179,6 +180,26 @@ public sealed class PackageHandleTests : IDisposable
         _package.UnloadUnusedAssets();
 
         Assert.False(EngineObject.IsAlive(clip));
+    }
+
+    [Fact]
+    public void A_template_that_cannot_be_built_fails_each_load_instead_of_throwing_or_hanging()
+    {
+        var first = _package.LoadAsset<SceneObject>("Prefab/Broken.template");
+        var again = _package.LoadAsset<SceneObject>("Prefab/Broken.template");
+        var later = _package.LoadAssetAsync<SceneObject>("Prefab/Broken.template");
+        var asSubAssets = _package.LoadSubAssetsAsync<SceneObject>("Prefab/Panel");
+        _host.Finish(later);
+        _host.Finish(asSubAssets);
+
+        Assert.Contains("a template has no sub-assets", asSubAssets.LastError);
+
+        Assert.All([first, again, later], handle =>
+        {
+            Assert.True(handle.IsDone);
+            Assert.Null(handle.Asset);
+            Assert.Contains("cannot be built", handle.LastError);
+        });
     }
 
     [Fact]
