@@ -26,7 +26,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
     /// </summary>
     public async Task<string?> TryAsync(ManifestFile file, string host, Action<long> progress)
     {
-        var url = host.TrimEnd('/') + "/" + file.FileName;
+        var url = PatchFolder.Url(host, file.FileName);
         var partialPath = Path.Combine(partialFolder, file.FileName + ".part");
         try
         {

@@ -75,15 +75,13 @@ public sealed partial class Package
     {
         try
         {
-            return await PackageHttp.GetAsync(_system.Http, Url(host.MainHost, fileName), limit, timeoutSeconds, _system.Stopping);
+            return await PackageHttp.GetAsync(_system.Http, PatchFolder.Url(host.MainHost, fileName), limit, timeoutSeconds, _system.Stopping);
         }
         catch (PackageException) when (host.FallbackHost != host.MainHost)
         {
-            return await PackageHttp.GetAsync(_system.Http, Url(host.FallbackHost, fileName), limit, timeoutSeconds, _system.Stopping);
+            return await PackageHttp.GetAsync(_system.Http, PatchFolder.Url(host.FallbackHost, fileName), limit, timeoutSeconds, _system.Stopping);
         }
     }
-
-    private static string Url(string host, string fileName) => host.TrimEnd('/') + "/" + fileName;
 
     private PackageManifest ReadSimulatedManifest(string path)
     {

@@ -17,4 +17,7 @@ internal static class PatchFolder
 
     /// <summary>How the built-in file list and its query name a file of the built-in content.</summary>
     public static string BuiltinName(string package, string fileName) => package + "/" + fileName;
+
+    /// <summary>The address of a file in the patch folder at <paramref name="host"/>.</summary>
+    public static string Url(string host, string fileName) => host.TrimEnd('/') + "/" + fileName;
 }
