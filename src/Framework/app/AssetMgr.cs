@@ -149,18 +149,15 @@ public static class AssetMgr
 
         switch (entry)
         {
-            case PackageHandle handle:
-                if (!handle.IsValid)
-                {
-                    return;
-                }
-
-                for (var i = 0; i < decCount; i++)
+            case PackageHandle { IsValid: true } handle:
+                if (decCount > 0)
                 {
                     handle.Release();
                 }
 
                 PKG.UnloadUnusedAssets();
+                break;
+            case PackageHandle:
                 break;
             case RemoteAsset record:
                 for (var i = 0; i < decCount; i++)

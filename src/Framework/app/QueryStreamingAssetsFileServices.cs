@@ -10,14 +10,14 @@ namespace Zelkor;
 /// </summary>
 public sealed class QueryStreamingAssetsFileServices : IBuiltinFileQuery
 {
-    private static List<string>? fileNameList;
+    private static HashSet<string>? fileNameList;
 
     /// <summary>Whether the list holds exactly <paramref name="fileName"/> (ordinal: letter case counts).</summary>
     public bool IsBuiltin(string fileName)
     {
         if (fileNameList == null && BuiltinResources.Load<TextAsset>(Constant.BuiltinFileListName) is { } list)
         {
-            fileNameList = [.. list.Text.Split('\n').Select(line => line.Trim())];
+            fileNameList = list.Text.Split('\n').Select(line => line.Trim()).ToHashSet(StringComparer.Ordinal);
         }
 
         return fileNameList?.Contains(fileName) == true;
