@@ -1,5 +1,4 @@
 using Engine.Packages;
-using TestSupport;
 
 namespace ContentBuilder.Tests;
 
@@ -9,7 +8,7 @@ public sealed class AuthoringErrorTests : IDisposable
 
     public AuthoringErrorTests() => TestContent.WriteSample(Source, typeof(PackageManager).Assembly.Location);
 
-    private string Source => _temp.Sub("Lobby");
+    private string Source => _temp["Lobby"];
 
     public void Dispose() => _temp.Dispose();
 
@@ -29,11 +28,11 @@ public sealed class AuthoringErrorTests : IDisposable
     {
         Break(fault);
 
-        var (code, _, errors) = Builder.Run("build", "--source", Source, "--out", _temp.Sub("Patch"), "--keys", _temp.Sub("keys"));
+        var (code, _, errors) = Builder.Run("build", "--source", Source, "--out", _temp["Patch"], "--keys", _temp["keys"]);
 
         Assert.Equal(1, code);
         Assert.Contains(message, errors);
-        Assert.False(File.Exists(Path.Combine(_temp.Sub("Patch"), "Lobby.version")));
+        Assert.False(File.Exists(Path.Combine(_temp["Patch"], "Lobby.version")));
     }
 
     [Fact]
@@ -42,7 +41,7 @@ public sealed class AuthoringErrorTests : IDisposable
         Break("cut-off picture");
         Break("module that is no module");
 
-        var (_, _, errors) = Builder.Run("build", "--source", Source, "--out", _temp.Sub("Patch"), "--keys", _temp.Sub("keys"));
+        var (_, _, errors) = Builder.Run("build", "--source", Source, "--out", _temp["Patch"], "--keys", _temp["keys"]);
 
         Assert.Contains("UI/bg.png", errors);
         Assert.Contains("DLL/Lobby.dll", errors);
@@ -51,10 +50,10 @@ public sealed class AuthoringErrorTests : IDisposable
     [Fact]
     public void A_missing_authoring_folder_is_named()
     {
-        var (code, _, errors) = Builder.Run("build", "--source", _temp.Sub("Nowhere"), "--out", _temp.Sub("Patch"));
+        var (code, _, errors) = Builder.Run("build", "--source", _temp["Nowhere"], "--out", _temp["Patch"]);
 
         Assert.Equal(1, code);
-        Assert.Contains(_temp.Sub("Nowhere") + ": the authoring folder does not exist", errors);
+        Assert.Contains(_temp["Nowhere"] + ": the authoring folder does not exist", errors);
     }
 
     private void Break(string fault)

@@ -1,5 +1,4 @@
 using Engine.Packages;
-using TestSupport;
 
 namespace ContentBuilder.Tests;
 
@@ -9,11 +8,11 @@ public sealed class BuildOutputTests : IDisposable
 
     public BuildOutputTests() => TestContent.WriteSample(Source, typeof(PackageManager).Assembly.Location);
 
-    private string Source => _temp.Sub("Lobby");
+    private string Source => _temp["Lobby"];
 
-    private string Patch => _temp.Sub("Patch");
+    private string Patch => _temp["Patch"];
 
-    private string Keys => _temp.Sub("keys");
+    private string Keys => _temp["keys"];
 
     public void Dispose() => _temp.Dispose();
 
@@ -27,7 +26,7 @@ public sealed class BuildOutputTests : IDisposable
         if (keySetting != null)
         {
             TestContent.Write(_temp.Path, "settings.json", $$$"""{"Packages": {"EncryptKey": "{{{keySetting}}}"}}""");
-            args.AddRange(["--settings", _temp.Sub("settings.json")]);
+            args.AddRange(["--settings", _temp["settings.json"]]);
         }
 
         Builder.Build([.. args]);
@@ -62,16 +61,16 @@ public sealed class BuildOutputTests : IDisposable
     {
         TestContent.Write(Source, "Config/marker.txt", "MARKER-TEXT");
         TestContent.Write(_temp.Path, "settings.json", """{"Packages": {"EncryptKey": ""}}""");
-        Builder.Build("--source", Source, "--out", _temp.Sub("Offset"), "--keys", Keys, "--settings", _temp.Sub("settings.json"));
-        Builder.Build("--source", Source, "--out", _temp.Sub("Xor"), "--keys", Keys);
+        Builder.Build("--source", Source, "--out", _temp["Offset"], "--keys", Keys, "--settings", _temp["settings.json"]);
+        Builder.Build("--source", Source, "--out", _temp["Xor"], "--keys", Keys);
 
-        var offset = new PatchFolderReader(_temp.Sub("Offset"), Keys);
+        var offset = new PatchFolderReader(_temp["Offset"], Keys);
         var manifest = offset.Manifest();
         var marker = manifest.Find("Config/marker")!;
         var stored = offset.Stored(manifest.Files[marker.File]);
         Assert.Equal("MARKER-TEXT", System.Text.Encoding.UTF8.GetString(stored, 35 + (int)marker.Offset, (int)marker.Length));
 
-        var xor = new PatchFolderReader(_temp.Sub("Xor"), Keys);
+        var xor = new PatchFolderReader(_temp["Xor"], Keys);
         var xorManifest = xor.Manifest();
         var xorStored = xor.Stored(xorManifest.Files[xorManifest.Find("Config/marker")!.File]);
         Assert.DoesNotContain("MARKER", System.Text.Encoding.Latin1.GetString(xorStored));
@@ -80,12 +79,12 @@ public sealed class BuildOutputTests : IDisposable
     [Fact]
     public void Builtin_content_holds_the_version_and_lists_each_file_as_package_slash_file()
     {
-        Builder.Build("--source", Source, "--out", Patch, "--keys", Keys, "--builtin", _temp.Sub("Streaming"), "--builtin-list", _temp.Sub("Resources/BuiltinFiles.txt"));
+        Builder.Build("--source", Source, "--out", Patch, "--keys", Keys, "--builtin", _temp["Streaming"], "--builtin-list", _temp["Resources/BuiltinFiles.txt"]);
 
         var manifest = new PatchFolderReader(Patch, Keys).Manifest();
         var expected = manifest.Files.Select(f => f.FileName).Append("Lobby.version").Append($"Lobby_{manifest.Version}.manifest").Select(n => "Lobby/" + n).Order(StringComparer.Ordinal);
-        Assert.Equal(expected, File.ReadAllText(_temp.Sub("Resources/BuiltinFiles.txt")).Split('\n'));
-        var builtin = new PatchFolderReader(_temp.Sub("Streaming/Lobby"), Keys);
+        Assert.Equal(expected, File.ReadAllText(_temp["Resources/BuiltinFiles.txt"]).Split('\n'));
+        var builtin = new PatchFolderReader(_temp["Streaming/Lobby"], Keys);
         Assert.Equal(manifest.Version, builtin.Manifest().Version);
     }
 

@@ -1,4 +1,3 @@
-using TestSupport;
 
 namespace ContentBuilder.Tests;
 
@@ -37,7 +36,7 @@ public sealed class CommandLineTests : IDisposable
     {
         TestContent.Write(_temp.Path, "settings.json", """{"Packages": {"EncryptKey": "ABC"}}""");
 
-        var (code, _, errors) = Builder.Run("build", "--source", "a", "--out", "b", "--settings", _temp.Sub("settings.json"));
+        var (code, _, errors) = Builder.Run("build", "--source", "a", "--out", "b", "--settings", _temp["settings.json"]);
 
         Assert.Equal(2, code);
         Assert.Contains("Packages:EncryptKey", errors);
@@ -46,7 +45,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Keygen_makes_a_pair_and_replaces_it_only_when_forced()
     {
-        var keys = _temp.Sub("keys");
+        var keys = _temp["keys"];
         Assert.Equal(0, Builder.Run("keygen", "--keys", keys).Code);
         var first = File.ReadAllText(Path.Combine(keys, SigningKeys.PublicFile));
 

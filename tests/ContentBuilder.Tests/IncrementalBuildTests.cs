@@ -1,5 +1,4 @@
 using Engine.Packages;
-using TestSupport;
 
 namespace ContentBuilder.Tests;
 
@@ -19,9 +18,9 @@ public sealed class IncrementalBuildTests : IDisposable
         }
     }
 
-    private string Source => _temp.Sub("Lobby");
+    private string Source => _temp["Lobby"];
 
-    private string Patch => _temp.Sub("Patch");
+    private string Patch => _temp["Patch"];
 
     public void Dispose() => _temp.Dispose();
 
@@ -48,12 +47,12 @@ public sealed class IncrementalBuildTests : IDisposable
 
         Assert.NotEqual(before, Version());
         var added = Directory.EnumerateFiles(Patch).Select(Path.GetFileName).Where(f => !oldFiles.Contains(f)).Order().ToList();
-        var audio = new PatchFolderReader(Patch, _temp.Sub("keys")).Manifest().Files.Single(f => f.Name == "Audio");
+        var audio = new PatchFolderReader(Patch, _temp["keys"]).Manifest().Files.Single(f => f.Name == "Audio");
         Assert.Equal(new[] { audio.FileName, $"Lobby_{Version()}.manifest" }.Order(), added);
         Assert.All(oldFiles.Where(f => !f!.EndsWith(".version", StringComparison.Ordinal)), f => Assert.Equal(LongAgo, File.GetLastWriteTimeUtc(Path.Combine(Patch, f!))));
     }
 
-    private string Build() => Builder.Build("--source", Source, "--out", Patch, "--keys", _temp.Sub("keys"));
+    private string Build() => Builder.Build("--source", Source, "--out", Patch, "--keys", _temp["keys"]);
 
     private string Version() => File.ReadAllText(Path.Combine(Patch, "Lobby.version"));
 }

@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.Packages;
-using TestSupport;
 using Zelkor;
 
 namespace Framework.Tests;
@@ -12,7 +11,7 @@ namespace Framework.Tests;
 /// </summary>
 internal sealed class TestLobby : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
     private GameHost? _host;
 
     public TestLobby() => ResetStatics();

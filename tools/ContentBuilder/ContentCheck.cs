@@ -1,9 +1,9 @@
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
-using System.Text;
 using Engine.Audio;
 using Engine.Graphics;
 using Engine.Packages;
+using Engine.Resources;
 using Engine.Serialization;
 
 namespace ContentBuilder;
@@ -27,10 +27,10 @@ internal static class ContentCheck
                 AudioClip.Read(bytes, file.Path);
                 break;
             case ".scene":
-                Parse(file, () => ObjectFile.ParseScene(Text(bytes), file.Path));
+                Parse(file, () => ObjectFile.ParseScene(TextAsset.Decode(bytes), file.Path));
                 break;
             case ".template":
-                Parse(file, () => ObjectFile.ParseTemplate(Text(bytes), file.Path));
+                Parse(file, () => ObjectFile.ParseTemplate(TextAsset.Decode(bytes), file.Path));
                 break;
             case ".dll":
                 CheckModule(bytes);
@@ -72,8 +72,6 @@ internal static class ContentCheck
         }
     }
 
-    private static string Text(byte[] bytes) =>
-        Encoding.UTF8.GetString(bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes);
 
     private static void Require(bool condition, string problem)
     {

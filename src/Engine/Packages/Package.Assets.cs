@@ -1,5 +1,5 @@
-using System.Text;
 using Engine.Objects;
+using Engine.Resources;
 using Engine.Serialization;
 using Engine.Tasks;
 
@@ -274,7 +274,7 @@ public sealed partial class Package
     }
 
     private static ObjectData ParseTemplate(byte[] bytes, ManifestAsset entry) =>
-        Parse(() => ObjectFile.ParseTemplate(Text(bytes), entry.Path));
+        Parse(() => ObjectFile.ParseTemplate(TextAsset.Decode(bytes), entry.Path));
 
     private static T Parse<T>(Func<T> parse)
     {
@@ -288,6 +288,4 @@ public sealed partial class Package
         }
     }
 
-    private static string Text(byte[] bytes) =>
-        Encoding.UTF8.GetString(bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes);
 }

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Resources;
 using Engine.Scenes;
 using Engine.Serialization;
 using Engine.Tasks;
@@ -67,7 +68,7 @@ public sealed partial class Package
         try
         {
             var path = LocalPathOf(entry, content);
-            data = await Task.Run(() => Parse(() => ObjectFile.ParseScene(Text(content.Read(entry, path)), entry.Path)));
+            data = await Task.Run(() => Parse(() => ObjectFile.ParseScene(TextAsset.Decode(content.Read(entry, path)), entry.Path)));
         }
         catch (PackageException e)
         {

@@ -20,8 +20,9 @@ public sealed class TextAsset : Asset
 
     public byte[] Bytes => _bytes;
 
-    public string Text => _text ??= new UTF8Encoding(false).GetString(StripBom(_bytes));
+    public string Text => _text ??= Decode(_bytes);
 
-    private static ReadOnlySpan<byte> StripBom(byte[] bytes) =>
-        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes;
+    /// <summary>UTF-8 bytes as text; a leading byte-order mark is dropped.</summary>
+    public static string Decode(ReadOnlySpan<byte> bytes) =>
+        Encoding.UTF8.GetString(bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes);
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using Engine.Hosting;
 using Engine.Resources;
 using Engine.Tasks;
@@ -60,7 +59,7 @@ public sealed partial class WebRequest : FrameOperation, IDisposable
     public byte[] Bytes { get; private set; } = [];
 
     /// <summary>The reply as UTF-8 text (a byte-order mark dropped).</summary>
-    public string Text => _text ??= Encoding.UTF8.GetString(Bytes.AsSpan().StartsWith(Utf8Bom) ? Bytes.AsSpan(Utf8Bom.Length) : Bytes);
+    public string Text => _text ??= TextAsset.Decode(Bytes);
 
     /// <summary>The decoded reply when <see cref="Decoder"/> was set and the request succeeded.</summary>
     public Asset? Asset { get; private set; }
@@ -76,8 +75,6 @@ public sealed partial class WebRequest : FrameOperation, IDisposable
     }
 
     public override float Progress => DownloadProgress;
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     public void SetRequestHeader(string name, string value) => _headers.Add((name, value));
 

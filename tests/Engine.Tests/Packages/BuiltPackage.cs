@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.Packages;
-using TestSupport;
 
 namespace Engine.Tests.Packages;
 
@@ -24,19 +23,19 @@ internal sealed class BuiltPackage : IDisposable
 
     public string EncryptKey { get; }
 
-    public string Authoring => _temp.Sub("Authoring");
+    public string Authoring => _temp["Authoring"];
 
     public string Source => Path.Combine(Authoring, Name);
 
-    public string Patch => _temp.Sub("Patch");
+    public string Patch => _temp["Patch"];
 
-    public string Streaming => _temp.Sub("Streaming");
+    public string Streaming => _temp["Streaming"];
 
-    public string BuiltinList => _temp.Sub("BuiltinFiles.txt");
+    public string BuiltinList => _temp["BuiltinFiles.txt"];
 
-    public string Sandbox => _temp.Sub("Data");
+    public string Sandbox => _temp["Data"];
 
-    public string Keys => _temp.Sub("keys");
+    public string Keys => _temp["keys"];
 
     /// <summary>The public signing key once a build has made the key pair.</summary>
     public string? PublicKeyPem => File.Exists(Path.Combine(Keys, ContentBuilder.SigningKeys.PublicFile)) ? File.ReadAllText(Path.Combine(Keys, ContentBuilder.SigningKeys.PublicFile)) : null;
@@ -55,8 +54,8 @@ internal sealed class BuiltPackage : IDisposable
     /// <summary>Builds into the patch folder, and into the built-in content as well when asked.</summary>
     public void Build(bool builtin = false, string? version = null)
     {
-        File.WriteAllText(_temp.Sub("settings.json"), $$$"""{"Packages": {"EncryptKey": "{{{EncryptKey}}}"}}""");
-        var args = new List<string> { "--source", Source, "--out", Patch, "--keys", Keys, "--package", Name, "--settings", _temp.Sub("settings.json") };
+        File.WriteAllText(_temp["settings.json"], $$$"""{"Packages": {"EncryptKey": "{{{EncryptKey}}}"}}""");
+        var args = new List<string> { "--source", Source, "--out", Patch, "--keys", Keys, "--package", Name, "--settings", _temp["settings.json"] };
         if (builtin)
         {
             args.AddRange(["--builtin", Streaming, "--builtin-list", BuiltinList]);

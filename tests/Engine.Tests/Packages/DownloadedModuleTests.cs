@@ -2,7 +2,6 @@ using Engine.Modules;
 using Engine.Resources;
 using Engine.Scenes;
 using Engine.Tests.Modules;
-using TestSupport;
 
 namespace Engine.Tests.Packages;
 

@@ -1,7 +1,6 @@
 using Engine.Audio;
 using Engine.Packages;
 using Engine.Resources;
-using TestSupport;
 
 namespace Engine.Tests.Packages;
 

@@ -1,5 +1,4 @@
 using Engine.Packages;
-using TestSupport;
 
 namespace Engine.Tests.Packages;
 

@@ -4,7 +4,6 @@ using Engine.Objects;
 using Engine.Packages;
 using Engine.Resources;
 using Engine.Scenes;
-using TestSupport;
 
 namespace Engine.Tests.Packages;
 

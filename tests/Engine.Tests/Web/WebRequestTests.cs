@@ -3,7 +3,6 @@ using Engine.Audio;
 using Engine.Hosting;
 using Engine.Resources;
 using Engine.Web;
-using TestSupport;
 
 namespace Engine.Tests.Web;
 

@@ -8,7 +8,7 @@ public sealed class AssetMgrLoadDllTests : IDisposable
 {
     private static readonly byte[] Module = File.ReadAllBytes(typeof(PackageManager).Assembly.Location);
 
-    private readonly TempDir _resources = new();
+    private readonly TempFolder _resources = new();
     private readonly TestLobby _lobby = new TestLobby()
         .Add("DLL/Lobby.dll", Module)
         .AddTo("Game1", "DLL/Lobby.dll", Module)

@@ -7,7 +7,7 @@ namespace Framework.Tests.App;
 public sealed class DecryptionTests : IDisposable
 {
     private const string Key = "5f0e1d2c3b4a69788796a5b4c3d2e1f0";
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 

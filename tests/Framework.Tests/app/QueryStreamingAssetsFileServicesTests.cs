@@ -5,7 +5,7 @@ namespace Framework.Tests.App;
 
 public sealed class QueryStreamingAssetsFileServicesTests : IDisposable
 {
-    private readonly TempDir _resources = new();
+    private readonly TempFolder _resources = new();
     private readonly GameHost _host;
 
     public QueryStreamingAssetsFileServicesTests()

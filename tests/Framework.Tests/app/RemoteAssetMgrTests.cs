@@ -1,7 +1,6 @@
 using Engine.Hosting;
 using Engine.Objects;
 using Engine.Resources;
-using TestSupport;
 using Zelkor;
 
 namespace Framework.Tests.App;

@@ -5,7 +5,6 @@ using Engine.Objects;
 using Engine.Packages;
 using Engine.Resources;
 using Engine.Scenes;
-using TestSupport;
 using Zelkor;
 
 namespace Framework.Tests.App;

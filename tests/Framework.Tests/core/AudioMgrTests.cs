@@ -3,7 +3,6 @@ using Engine.Hosting;
 using Engine.Objects;
 using Engine.Scenes;
 using Engine.Storage;
-using TestSupport;
 using Zelkor;
 
 namespace Framework.Tests.Core;

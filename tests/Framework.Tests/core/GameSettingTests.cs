@@ -8,7 +8,7 @@ namespace Framework.Tests.Core;
 
 public class GameSettingTests : IDisposable
 {
-    private readonly TempDir _resources = new();
+    private readonly TempFolder _resources = new();
     private GameHost? _host;
 
     public GameSettingTests() => GameSetting.ResetStatics();

@@ -11,7 +11,7 @@ namespace Framework.Tests.Core;
 
 public sealed class LocalizationTests : IDisposable
 {
-    private readonly TempDir _resources = new();
+    private readonly TempFolder _resources = new();
     private readonly GameHost _host;
     private readonly LogCapture _log = new();
 

@@ -5,7 +5,7 @@ namespace Framework.Tests.Core;
 
 public class MFileUtilLocalTests : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 

@@ -9,7 +9,6 @@ using Engine.Platform;
 using Engine.Resources;
 using Engine.Scenes;
 using Engine.Web;
-using TestSupport;
 using Zelkor;
 
 namespace Framework.Tests.Core;
@@ -17,7 +16,7 @@ namespace Framework.Tests.Core;
 public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly LoopbackServer _server;
-    private readonly TempDir _data = new();
+    private readonly TempFolder _data = new();
     private readonly LogCapture _log = new();
     private GameHost? _host;
 

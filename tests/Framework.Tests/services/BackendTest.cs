@@ -9,7 +9,7 @@ namespace Framework.Tests.Services;
 /// </summary>
 public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
 {
-    private readonly TempDir _resources = new();
+    private readonly TempFolder _resources = new();
     private GameHost? _host;
 
     protected BackendTest(DevServerFixture server)

@@ -62,7 +62,7 @@ public sealed class ChannelTests(DevServerFixture server) : BackendTest(server)
     [Fact]
     public void A_lifetime_event_goes_out_once_per_installation_across_runs_and_days()
     {
-        using var data = new TempDir();
+        using var data = new TempFolder();
         Start(settings: new() { ["PersistentDataFolder"] = data.Path });
         SetToday(2026, 3, 14);
         var sent = Reported(1, () => Channel.Instance.ReportEventLifetime("user_num", NoArgs));

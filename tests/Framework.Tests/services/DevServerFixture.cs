@@ -10,7 +10,7 @@ namespace Framework.Tests.Services;
 /// </summary>
 public sealed class DevServerFixture : IAsyncLifetime
 {
-    private readonly TempDir _root = new();
+    private readonly TempFolder _root = new();
     private WebApplication? _app;
 
     /// <summary>A file that is always served, for requests that only mark a point in time.</summary>
@@ -19,7 +19,7 @@ public sealed class DevServerFixture : IAsyncLifetime
     /// <summary>The server's address without a trailing "/".</summary>
     public string Address { get; private set; } = string.Empty;
 
-    internal TempDir Content => _root;
+    internal TempFolder Content => _root;
 
     internal IReadOnlyList<RecordedRequest> Requests => Services.GetRequiredService<RequestRecorder>().Snapshot();
 

@@ -4,7 +4,6 @@ using Engine.Logging;
 using Engine.Timing;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using TestSupport;
 
 namespace Framework.Tests.Services;
 

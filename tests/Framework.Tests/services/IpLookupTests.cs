@@ -3,7 +3,6 @@ using Engine.Logging;
 using Engine.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using TestSupport;
 using Zelkor;
 
 namespace Framework.Tests.Services;
@@ -22,7 +21,7 @@ public sealed class IpLookupTests : IClassFixture<IpLookupTests.Server>, IDispos
         "{\"ip\":\"203.0.113.7\",\"domain\":\"example.net\",\"country\":\"France\",\"countryCode\":\"FR\",\"region\":\"Ile-de-France\",\"regionCode\":\"FR-IDF\",\"city\":\"Paris\"}";
 
     private readonly Server _server;
-    private readonly TempDir _data = new();
+    private readonly TempFolder _data = new();
     private readonly LogCapture _log = new();
     private GameHost _host;
 

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine.Logging;
 
-namespace Framework.Tests;
+namespace TestSupport;
 
 /// <summary>Records what is logged while it lives; the console echo is off for the whole test run.</summary>
 internal sealed class LogCapture : IDisposable
