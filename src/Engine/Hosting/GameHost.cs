@@ -35,7 +35,8 @@ public sealed class GameHost : IDisposable
 {
     private static GameHost? _current;
 
-    private readonly Dictionary<FramePhase, List<Action>> _hooks = Enum.GetValues<FramePhase>().ToDictionary(p => p, _ => new List<Action>());
+    // Copied on change, so a hook may add or remove hooks while they run without another being skipped.
+    private readonly Dictionary<FramePhase, Action[]> _hooks = Enum.GetValues<FramePhase>().ToDictionary(p => p, _ => Array.Empty<Action>());
     private readonly SynchronizationContext? _previousContext;
     private readonly string? _temporaryFolder;
     private bool _quitRequested;
@@ -124,9 +125,16 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs <paramref name="hook"/> at that point of every frame, after the hooks added before it.</summary>
-    public void AddFrameHook(FramePhase phase, Action hook) => _hooks[phase].Add(hook);
+    public void AddFrameHook(FramePhase phase, Action hook) => _hooks[phase] = [.. _hooks[phase], hook];
 
-    public void RemoveFrameHook(FramePhase phase, Action hook) => _hooks[phase].Remove(hook);
+    public void RemoveFrameHook(FramePhase phase, Action hook)
+    {
+        var hooks = _hooks[phase].ToList();
+        if (hooks.Remove(hook))
+        {
+            _hooks[phase] = [.. hooks];
+        }
+    }
 
     /// <summary>Runs once every static method marked <see cref="StartupOperationAttribute"/> in the given assemblies.</summary>
     public void RunStartupOperations(IEnumerable<Assembly> assemblies)
@@ -262,12 +270,11 @@ public sealed class GameHost : IDisposable
 
     private void RunHooks(FramePhase phase)
     {
-        var hooks = _hooks[phase];
-        for (var i = 0; i < hooks.Count; i++)
+        foreach (var hook in _hooks[phase])
         {
             try
             {
-                hooks[i]();
+                hook();
             }
             catch (Exception e)
             {
@@ -282,7 +289,7 @@ public sealed class GameHost : IDisposable
         {
             StoredSettings.Save();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Stored settings could not be written: {e.Message}");
         }
@@ -302,9 +309,22 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>"x,y,width,height"; anything else is reported and means the whole screen.</summary>
     private static Rect? ParseRect(string? text)
     {
-        var parts = text?.Split(',').Select(p => float.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        return parts is { Length: 4 } ? new Rect(parts[0], parts[1], parts[2], parts[3]) : null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        var parts = text.Split(',');
+        var values = new float[4];
+        if (parts.Length == 4 && parts.Select((p, i) => float.TryParse(p, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out values[i])).All(ok => ok))
+        {
+            return new Rect(values[0], values[1], values[2], values[3]);
+        }
+
+        Log.Warning($"The setting Screen:SafeArea \"{text}\" is not \"x,y,width,height\"; the whole screen is used.");
+        return null;
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Logging;
 using Engine.Scenes;
 using Engine.Tasks;
 using Engine.Timing;
@@ -49,7 +48,7 @@ public sealed class FrameIterator : IWaitable
             }
             catch (Exception e)
             {
-                Log.Exception(e);
+                FrameTask.UnobservedErrorHandler(e);
                 Stop();
                 return;
             }

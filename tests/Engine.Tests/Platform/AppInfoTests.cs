@@ -57,4 +57,18 @@ public sealed class AppInfoTests
         Screen.Orientation = ScreenOrientation.Portrait;
         Assert.Equal((720, 1280), (Screen.Width, Screen.Height));
     }
+
+    [Theory]
+    [InlineData("10,20,700,1200", 10f, 20f, 700f, 1200f)]
+    [InlineData("", 0f, 0f, 720f, 1280f)]
+    [InlineData("10,20,wide,1200", 0f, 0f, 720f, 1280f)]
+    [InlineData("10,20", 0f, 0f, 720f, 1280f)]
+    public void The_safe_area_setting_is_read_or_the_whole_screen_is_used(string setting, float x, float y, float width, float height)
+    {
+        using var log = new LogCapture();
+        using var host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Screen:SafeArea"] = setting });
+
+        Assert.Equal(new Engine.Mathematics.Rect(x, y, width, height), Screen.SafeArea);
+        Assert.Equal(setting.Length > 0 && width == 720f ? 1 : 0, log.Of(Engine.Logging.LogKind.Warning).Count);
+    }
 }

@@ -174,4 +174,22 @@ public sealed class LifecycleTests : IDisposable
 
         protected override void OnDestroy() => throw new InvalidOperationException("Destroy");
     }
+
+    [Fact]
+    public void A_frame_hook_that_removes_itself_does_not_skip_the_next_one()
+    {
+        var calls = new List<string>();
+        Action? first = null;
+        first = () =>
+        {
+            calls.Add("first");
+            _host.RemoveFrameHook(FramePhase.EndOfFrame, first!);
+        };
+        _host.AddFrameHook(FramePhase.EndOfFrame, first);
+        _host.AddFrameHook(FramePhase.EndOfFrame, () => calls.Add("second"));
+
+        _host.Step(2);
+
+        Assert.Equal(["first", "second", "second"], calls);
+    }
 }
