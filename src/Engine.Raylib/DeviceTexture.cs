@@ -33,6 +33,13 @@ internal sealed class DeviceTexture : IDisposable
             return;
         }
 
+        Unload();
+        Picture.DeviceTexture = null;
+    }
+
+    /// <summary>Frees the card's objects; for a copy that never went into use.</summary>
+    public void Unload()
+    {
         if (Target is { } target)
         {
             Rl.UnloadRenderTexture(target);
@@ -41,7 +48,5 @@ internal sealed class DeviceTexture : IDisposable
         {
             Rl.UnloadTexture(Texture);
         }
-
-        Picture.DeviceTexture = null;
     }
 }

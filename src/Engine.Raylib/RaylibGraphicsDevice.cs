@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Graphics;
 using Engine.Logging;
 using Raylib_cs;
@@ -25,6 +26,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private readonly HashSet<DeviceTexture> _textures = [];
     private readonly Dictionary<ShaderPass, Raylib_cs.Shader?> _shaders = [];
+
+    // Pictures the card refused, with the version it refused; tried again only once their pixels change.
+    private readonly ConditionalWeakTable<Texture, object> _refused = [];
     private int _screenHeight;
     private string? _screenshotPath;
 
@@ -45,7 +49,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return;
         }
 
-        var height = Begin(target);
+        if (Begin(target) is not { } height)
+        {
+            return;
+        }
+
         var bounds = new EngineRect(0, 0, target?.Width ?? Rl.GetScreenWidth(), height);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
@@ -103,7 +111,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void Clear(RenderImage target, Color color)
     {
-        Begin(target);
+        if (Begin(target) == null)
+        {
+            return;
+        }
+
         Rl.ClearBackground(ToRaylib(color));
         End(target);
     }
@@ -116,7 +128,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         var shader = material == null ? null : Compile(material.Shader.Passes[pass]);
-        var height = Begin(destination);
+        if (Begin(destination) is not { } height)
+        {
+            return;
+        }
+
         var width = destination?.Width ?? Rl.GetScreenWidth();
 
         // A copy replaces what was there, alpha included.
@@ -218,15 +234,22 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             : new Rectangle(uv.X * width, (1 - uv.Max.Y) * height, uv.Width * width, uv.Height * height);
     }
 
-    /// <summary>Starts drawing into <paramref name="target"/> (the screen when none) and gives its height in pixels.</summary>
-    private int Begin(RenderImage? target)
+    /// <summary>
+    /// Starts drawing into <paramref name="target"/> (the screen when none) and gives its height in pixels; none when
+    /// the card refused the target.
+    /// </summary>
+    private int? Begin(RenderImage? target)
     {
         if (target == null)
         {
             return _screenHeight;
         }
 
-        var texture = Upload(target)!;
+        if (Upload(target) is not { } texture)
+        {
+            return null;
+        }
+
         Rl.BeginTextureMode(texture.Target!.Value);
         return target.Height;
     }
@@ -255,12 +278,16 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return current;
         }
 
+        if (_refused.TryGetValue(picture, out var refusedVersion) && (int)refusedVersion == picture.Version)
+        {
+            return null;
+        }
+
         DeviceTexture made;
         if (picture is RenderImage image)
         {
             var target = Rl.LoadRenderTexture(image.Width, image.Height);
             made = new DeviceTexture(this, picture, target.Texture, target);
-            Refresh(made);
         }
         else
         {
@@ -274,7 +301,14 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!Rl.IsTextureValid(made.Texture))
         {
             Log.Error($"{picture.Name} could not be uploaded to the graphics card.");
+            made.Unload();
+            _refused.AddOrUpdate(picture, picture.Version);
             return null;
+        }
+
+        if (made.Target != null)
+        {
+            Refresh(made);
         }
 
         Rl.SetTextureWrap(made.Texture, TextureWrap.Clamp);
