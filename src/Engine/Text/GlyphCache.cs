@@ -25,7 +25,18 @@ internal sealed class GlyphCache
     private int _shelfY;
     private int _shelfHeight;
 
-    public IGlyphRasterizer? Rasterizer { get; set; }
+    public IGlyphRasterizer? Rasterizer
+    {
+        get;
+        set
+        {
+            field = value;
+            Generation++;
+        }
+    }
+
+    /// <summary>Counts changes that may alter glyphs looked up before (a new rasterizer, a clear); additions do not count.</summary>
+    public int Generation { get; private set; }
 
     public IReadOnlyList<Texture> Pages => _pages;
 
@@ -89,6 +100,7 @@ internal sealed class GlyphCache
 
         _pages.Clear();
         _glyphs.Clear();
+        Generation++;
         _shelfX = _shelfY = _shelfHeight = 0;
     }
 

@@ -31,11 +31,30 @@ internal sealed class OverlayPass
             return;
         }
 
+        var key = new OverlayTextCache.Key(text, font, style.FontSize, style.Wrap, style.Alignment, style.Color, position.Size, rect);
+        if (_ui.OverlayText.TryGet(key, _ui.Glyphs, out var cached))
+        {
+            foreach (var quad in cached)
+            {
+                _list.Add(quad);
+            }
+
+            return;
+        }
+
         var scale = new Vector2(position.Width == 0 ? 1 : rect.Width / position.Width, position.Height == 0 ? 1 : rect.Height / position.Height);
         var layout = new TextLayout();
         layout.Build(font, text, style.FontSize, position.Size, style.Wrap, style.Alignment);
         var pixelSize = TextQuads.PixelSize(style.FontSize, scale.Y);
         _ui.Glyphs.Prepare(font, pixelSize, text);
+        var start = _list.Count;
         TextQuads.Add(_list, _ui.Glyphs, font, pixelSize, layout, rect.Min, scale, style.Color, null);
+        var quads = new DrawQuad[_list.Count - start];
+        for (var i = 0; i < quads.Length; i++)
+        {
+            quads[i] = _list.Quads[start + i];
+        }
+
+        _ui.OverlayText.Add(key, quads);
     }
 }

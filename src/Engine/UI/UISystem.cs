@@ -34,6 +34,8 @@ internal sealed class UISystem
 
     public GlyphCache Glyphs { get; } = new();
 
+    public OverlayTextCache OverlayText { get; } = new();
+
     public PointerDispatcher Pointer { get; }
 
     /// <summary>The graphics placed by the last layout, back to front.</summary>
@@ -122,6 +124,7 @@ internal sealed class UISystem
     public void AddOverlay(DrawList list)
     {
         OverlayLabels.Clear();
+        OverlayText.NextFrame();
         if (_overlayClients.Count == 0)
         {
             return;
