@@ -9,14 +9,15 @@ namespace Engine.Packages;
 /// Downloads one file of a manifest into a package's cache the safe way: the bytes go to a partial file, are checked
 /// against the manifest's size and SHA-256 as they come, and the file is moved into the cache only when whole and
 /// verified. A resumable file that was cut off goes on with a range request; a server that ignores the range is read
-/// from the start. Each try waits at most the time-out for the next bytes. Runs on worker threads.
+/// from the start. Each try waits at most the time-out for the next bytes, and stops when the host ends
+/// (<c>stopping</c>) or the downloader is cancelled (<c>cancelled</c>). Runs on worker threads.
 /// </summary>
 /// <remarks>
 /// The file is not flushed to the disk before the move: a killed process leaves whole files either way, and damage
 /// from a power cut is caught by <see cref="PackageContent"/>, which verifies a cached file again the first time a
 /// run reads it. Flushing every file would cost a third of the throughput.
 /// </remarks>
-internal sealed class FileTransfer(HttpClient http, string cacheFolder, string partialFolder, int timeoutSeconds, CancellationToken stopping)
+internal sealed class FileTransfer(HttpClient http, string cacheFolder, string partialFolder, int timeoutSeconds, CancellationToken stopping, CancellationToken cancelled)
 {
     private const int BufferSize = 256 * 1024;
 
@@ -73,7 +74,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
 
     private async Task<long> ReceiveAsync(FileStream partial, IncrementalHash hash, ManifestFile file, string url, long have, Action<long> progress)
     {
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stopping, cancelled);
         timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
         try
@@ -112,13 +113,17 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
                 ? throw new TransferException($"the transfer ended after {have} of {file.Size} bytes", keepPartial: true)
                 : have;
         }
-        catch (OperationCanceledException e) when (!stopping.IsCancellationRequested)
+        catch (OperationCanceledException e) when (stopping.IsCancellationRequested)
         {
-            throw new TransferException($"no data for {timeoutSeconds} s (after {have} of {file.Size} bytes)", keepPartial: true, e);
+            throw new TransferException("cancelled, the program is closing", keepPartial: true, e);
+        }
+        catch (OperationCanceledException e) when (cancelled.IsCancellationRequested)
+        {
+            throw new TransferException(PatchDownloader.CancelledError, keepPartial: true, e);
         }
         catch (OperationCanceledException e)
         {
-            throw new TransferException("cancelled, the program is closing", keepPartial: true, e);
+            throw new TransferException($"no data for {timeoutSeconds} s (after {have} of {file.Size} bytes)", keepPartial: true, e);
         }
         catch (HttpRequestException e)
         {

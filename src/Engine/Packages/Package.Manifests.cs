@@ -11,7 +11,10 @@ public sealed partial class Package
     /// <summary>
     /// Asks the content server (main host, then fallback host) for the package's current version. In editor simulation
     /// and offline mode it gives the version the package has. Fails after <paramref name="timeoutSeconds"/> per host,
-    /// on an HTTP error, or when the reply is not a plain version text.
+    /// on an HTTP error, or when the reply is not a plain version text. When it fails in host mode while the package
+    /// has no manifest in use, the package starts on its last complete version (see the remarks on
+    /// <see cref="Package"/>) if it has a sound one: the request still fails with its error, and afterwards
+    /// <see cref="ContentVersion"/> is that version and loads read its files; without one it stays empty.
     /// </summary>
     public VersionRequest RequestVersion(int timeoutSeconds = 60) => new(async () =>
     {
@@ -20,11 +23,19 @@ public sealed partial class Package
             return RequireContent().Manifest.Version;
         }
 
-        var bytes = await FromEitherHost(host, PatchFolder.VersionFile(Name) + "?t=" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), VersionLimit, timeoutSeconds);
-        var version = Encoding.UTF8.GetString(bytes).Trim();
-        return PackageNames.IsValid(version)
-            ? version
-            : throw new PackageException($"the version file of {Name} does not hold a version (it starts \"{Shorten(version)}\")");
+        try
+        {
+            var bytes = await FromEitherHost(host, PatchFolder.VersionFile(Name) + "?t=" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), VersionLimit, timeoutSeconds);
+            var version = Encoding.UTF8.GetString(bytes).Trim();
+            return PackageNames.IsValid(version)
+                ? version
+                : throw new PackageException($"the version file of {Name} does not hold a version (it starts \"{Shorten(version)}\")");
+        }
+        catch (PackageException) when (_content == null)
+        {
+            await UseCompleteVersion();
+            throw;
+        }
     });
 
     /// <summary>

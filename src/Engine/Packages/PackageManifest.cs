@@ -44,6 +44,9 @@ internal sealed partial class PackageManifest
 
     public IReadOnlyList<ManifestAsset> Assets { get; }
 
+    /// <summary>The signed bytes it was verified from; none for a simulated manifest.</summary>
+    public byte[]? Sealed { get; set; }
+
     /// <summary>The authoring folder that editor simulation reads the files from; none for built content.</summary>
     public string? SourceFolder { get; }
 

@@ -75,6 +75,7 @@ internal sealed class PackageSystem : IDisposable
                 throw new PackageException($"the manifest is that of {manifest.Package} {manifest.Version}, not of {package} {version}");
             }
 
+            manifest.Sealed = bytes;
             return manifest;
         }
         catch (InvalidDataException e)
