@@ -328,17 +328,18 @@ public sealed class AudioMgr : Component
         }
 
         CancelFade(state);
-        var target = state.volumeScale * mVolume;
         if (dur <= 0f)
         {
-            state.audio.Volume = target;
+            state.audio.Volume = state.volumeScale * mVolume;
             state.audio.Play();
             return;
         }
 
         state.audio.Volume = 0f;
         state.audio.Play();
-        state.Fade = Tween.Value(0f, target, dur, v => state.audio.Volume = v).SetTarget(state.audio);
+
+        // The fade runs over a share of the music volume read at each step, so a volume change during the fade holds.
+        state.Fade = Tween.Value(0f, 1f, dur, share => state.audio.Volume = share * state.volumeScale * mVolume).SetTarget(state.audio);
     }
 
     private void FadeOut(AudioState? state, float dur, bool stop)

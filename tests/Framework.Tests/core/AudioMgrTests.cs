@@ -223,6 +223,34 @@ public sealed class AudioMgrTests : IDisposable
         Assert.False(_audio.IsMute);
     }
 
+    [Theory]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(false, 0.5f, 0f)]
+    [InlineData(false, 0.5f, 0.25f)]
+    [InlineData(false, 0.25f, 2f)]
+    [InlineData(true, 0f, 0f)]
+    [InlineData(true, 0.5f, 0.25f)]
+    public void A_volume_change_during_a_fade_in_holds_when_the_fade_ends(bool byResume, float volume, float dur)
+    {
+        if (byResume)
+        {
+            _audio.PlayMusic("A", volumeScale: 0.8f);
+            _audio.PauseMusic(true);
+            _audio.PauseMusic(false, 1);
+        }
+        else
+        {
+            _audio.PlayMusic("A", volumeScale: 0.8f, fadeIn: 1);
+        }
+
+        Seconds(0.25);
+        _audio.SetMusicVolume(volume, dur);
+        Seconds(2.5);
+
+        Assert.True(Music("A")!.IsPlaying);
+        Assert.Equal(0.8f * volume, Music("A")!.Volume, 1e-4f);
+    }
+
     [Fact]
     public void A_one_shot_calls_its_finish_after_the_clips_length_of_game_time()
     {
