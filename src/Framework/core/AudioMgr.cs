@@ -194,11 +194,20 @@ public sealed class AudioMgr : Component
     public void PlayEffect(AudioClip? clip, float volumeScale = 1f, bool loop = false, Action? onFinished = null) =>
         PlayOnce(clip, Math.Clamp(volumeScale, 0f, 1f), onFinished);
 
-    /// <summary>Stops and destroys a looped effect's source; a destroyed source is ignored.</summary>
+    /// <summary>
+    /// Stops and destroys a looped effect's source; a destroyed source is ignored. The shared one-shot source is only
+    /// stopped, cutting the one-shots short, and goes on serving later ones.
+    /// </summary>
     public void StopEffect(AudioSource? audioSource)
     {
         if (!IsAlive(audioSource))
         {
+            return;
+        }
+
+        if (audioSource == effectOneShot)
+        {
+            effectOneShot.Stop();
             return;
         }
 

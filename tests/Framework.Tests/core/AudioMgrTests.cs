@@ -311,6 +311,21 @@ public sealed class AudioMgrTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_the_shared_one_shot_source_cuts_it_short_and_keeps_it_for_later_one_shots()
+    {
+        _audio.PlayEffect("A");
+        var shared = Assert.Single(Sources());
+
+        _audio.StopEffect(shared);
+        _lobby.Host.Step();
+        Assert.True(EngineObject.IsAlive(shared));
+        Assert.False(shared.IsPlaying);
+
+        _audio.PlayEffect("Short");
+        Assert.True(shared.IsPlaying);
+    }
+
+    [Fact]
     public void Sounds_that_fail_to_load_play_nothing()
     {
         var calls = new List<string>();
