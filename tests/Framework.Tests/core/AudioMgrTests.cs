@@ -14,6 +14,8 @@ public sealed class AudioMgrTests : IDisposable
     // Each clip has its own length, which tells its source apart.
     private static readonly Dictionary<string, float> Lengths = new() { ["A"] = 1f, ["B"] = 2f, ["C"] = 3f, ["D"] = 4f, ["Short"] = 0.25f };
 
+    private const float LateSeconds = 1.5f;
+
     private readonly TestLobby _lobby = new();
     private readonly AudioMgr _audio;
 
@@ -24,6 +26,8 @@ public sealed class AudioMgrTests : IDisposable
             _lobby.Add($"Audio/{name}.wav", TestContent.Wav((int)(seconds * 8000)));
         }
 
+        // Only the sub-game package has this music, so the lobby fails to load it.
+        _lobby.AddTo("Sub", "Audio/Late.wav", TestContent.Wav((int)(LateSeconds * 8000)));
         _lobby.StartSimulated();
         ((HeadlessBackend)_lobby.Host.Backend).FrameSeconds = 1f / FramesPerSecond;
         _audio = NewManager();
@@ -337,6 +341,22 @@ public sealed class AudioMgrTests : IDisposable
 
         Assert.Equal(["started silent"], calls);
         Assert.DoesNotContain(Sources(), s => s.IsPlaying);
+    }
+
+    [Fact]
+    public void A_top_music_that_failed_to_load_is_loaded_when_played_again()
+    {
+        var loaded = new List<float>();
+        _audio.PlayMusic("Late", 2, onLoadComplete: loaded.Add);
+        Assert.Empty(loaded);
+
+        AssetMgr.PKG = _lobby.Simulate("Sub");
+        _audio.PlayMusic("Late", 2, onLoadComplete: loaded.Add);
+
+        Assert.Equal([LateSeconds], loaded);
+        var late = Assert.Single(Sources(), s => s.Clip?.Length == LateSeconds);
+        Assert.True(late.IsPlaying);
+        Assert.True(late.Loop);
     }
 
     private AudioMgr NewManager() => new SceneObject("Audio").AddComponent<AudioMgr>();
