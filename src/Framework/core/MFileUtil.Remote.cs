@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Audio;
 using Engine.Graphics;
 using Engine.Logging;
@@ -12,6 +13,9 @@ namespace Zelkor;
 // them, and reads of files shipped with the app. Main thread only; the async operations resume on the frame loop.
 public static partial class MFileUtil
 {
+    // The longest file name, in bytes of UTF-8, that the common file systems accept.
+    private const int MaxFileNameBytes = 255;
+
     private static readonly Dictionary<string, EngineObject> RemoteAssetCache = [];
     private static string? _fileCacheDir;
 
@@ -22,12 +26,18 @@ public static partial class MFileUtil
 
     /// <summary>
     /// The cache file of <paramref name="url"/>: <see cref="FileCacheDir"/>, "/", the MD5 of the URL and the URL's
-    /// extension (from the last "." of its last segment, query included). Creates the cache folder when missing.
+    /// extension (from the last "." of its last segment, query included); the MD5 alone when that name would be longer
+    /// than 255 bytes of UTF-8. Creates the cache folder when missing.
     /// </summary>
     public static string GetFileCachePath(string url)
     {
         CreateDirIfNotExists(FileCacheDir);
-        return FileCacheDir + "/" + MCryptoUtil.MD5Encode(url) + FileNameSafe(UrlExtension(url));
+        var digest = MCryptoUtil.MD5Encode(url);
+        var name = digest + FileNameSafe(UrlExtension(url));
+
+        // File systems refuse longer names. The digest alone still tells URLs apart, and names that fit keep their
+        // form, so files cached under them earlier are still found.
+        return FileCacheDir + "/" + (Encoding.UTF8.GetByteCount(name) <= MaxFileNameBytes ? name : digest);
     }
 
     /// <summary>Whether the URL's cache file exists; always false in a web-browser build.</summary>

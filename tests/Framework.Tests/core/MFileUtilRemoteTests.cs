@@ -56,6 +56,24 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         Assert.True(Directory.Exists(MFileUtil.FileCacheDir));
     }
 
+    [Theory]
+    [InlineData(255 - 32, true)]
+    [InlineData(255 - 32 + 1, false)]
+    [InlineData(1000, false)]
+    public void A_name_too_long_for_the_file_system_is_the_md5_alone(int extensionBytes, bool keepsExtension)
+    {
+        _ = Host;
+        var extension = ".txt?q=" + new string('é', (extensionBytes - 7) / 2) + new string('x', (extensionBytes - 7) % 2);
+        var url = _server.Url("/files/note" + extension);
+
+        var path = Await(MFileUtil.DownloadFile(url, 5));
+        var again = Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5));
+
+        Assert.Equal(_data.Path + "/CacheFiles/" + MCryptoUtil.MD5Encode(url) + (keepsExtension ? extension : string.Empty), path);
+        Assert.Equal("remote text", again?.Text);
+        Assert.Equal(1, _server.CountOf("/files/note.txt"));
+    }
+
     [Fact]
     public void A_download_is_cached_once_and_served_from_disk_without_progress_calls()
     {
