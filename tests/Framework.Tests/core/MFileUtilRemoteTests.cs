@@ -275,6 +275,27 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         Assert.Equal(2, _server.CountOf("/files/" + name));
     }
 
+    [Theory]
+    [InlineData("over the reply limit")]
+    [InlineData("locked by another writer")]
+    public void A_good_cached_file_that_cannot_be_read_fails_the_load_and_is_kept(string cause)
+    {
+        var locked = cause == "locked by another writer";
+        _host = Start(AppPlatform.Desktop, (WebRequest.MaxReplyBytesSetting, locked ? null : "20"));
+        var url = _server.Url("/files/dots.png");
+        var cachePath = MFileUtil.GetFileCachePath(url);
+        File.WriteAllBytes(cachePath, Fixture("dots.png"));
+
+        using (locked ? new FileStream(cachePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None) : null)
+        {
+            Assert.Null(Await(MFileUtil.LoadRemoteAsset<Texture>(url, 5)));
+        }
+
+        Assert.StartsWith(url + "\n" + cachePath + "\n", Assert.Single(_log.Of(LogKind.Error)));
+        Assert.Equal(Fixture("dots.png"), File.ReadAllBytes(cachePath));
+        Assert.Empty(_server.Requests);
+    }
+
     [Fact]
     public void A_destroyed_object_is_made_again_from_the_cached_file()
     {
