@@ -43,7 +43,8 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         }
         catch (TransferException e)
         {
-            if (!(e.KeepPartial && file.Resumable))
+            // An empty part has nothing to resume from.
+            if (!(e.KeepPartial && file.Resumable) || new FileInfo(partialPath).Length == 0)
             {
                 File.Delete(partialPath);
             }
@@ -52,7 +53,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"{url}: the file cannot be written: {e.Message}";
+            return $"{url}: {StorageErrors.CannotWrite(file.Name, partialPath, e)}";
         }
     }
 
@@ -103,7 +104,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
                     throw new TransferException($"the server sends more than the manifest's {file.Size} bytes", keepPartial: false);
                 }
 
-                partial.Write(buffer, 0, read);
+                Append(partial, buffer.AsSpan(0, read), file);
                 hash.AppendData(buffer, 0, read);
                 have += read;
                 progress(have);
@@ -136,6 +137,20 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Writes received bytes to the part; a failure to write is the device's, not the connection's.</summary>
+    private static void Append(FileStream partial, ReadOnlySpan<byte> bytes, ManifestFile file)
+    {
+        try
+        {
+            partial.Write(bytes);
+        }
+        catch (IOException e)
+        {
+            // A failed write may have left some of the bytes, so the part is no base to resume from.
+            throw new TransferException(StorageErrors.CannotWrite(file.Name, partial.Name, e), keepPartial: false, e);
         }
     }
 
@@ -192,7 +207,12 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
 
     private static long Restart(FileStream partial, IncrementalHash hash)
     {
-        partial.SetLength(0);
+        // A new part has nothing to cut, and a part that is a device rather than a file cannot be cut.
+        if (partial.Length > 0)
+        {
+            partial.SetLength(0);
+        }
+
         partial.Position = 0;
         hash.GetHashAndReset();
         return 0;
