@@ -20,6 +20,7 @@ namespace Engine.Packages;
 internal sealed class FileTransfer(HttpClient http, string cacheFolder, string partialFolder, int timeoutSeconds, CancellationToken stopping, CancellationToken cancelled)
 {
     private const int BufferSize = 256 * 1024;
+    private const string ClosingError = "cancelled, the program is closing";
 
     /// <summary>
     /// One try from <paramref name="host"/>; none on success, else the error text. <paramref name="progress"/> is called
@@ -116,7 +117,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         }
         catch (OperationCanceledException e) when (stopping.IsCancellationRequested)
         {
-            throw new TransferException("cancelled, the program is closing", keepPartial: true, e);
+            throw new TransferException(ClosingError, keepPartial: true, e);
         }
         catch (OperationCanceledException e) when (cancelled.IsCancellationRequested)
         {
@@ -185,7 +186,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         return have;
     }
 
-    private static long HashExisting(FileStream partial, IncrementalHash hash)
+    private long HashExisting(FileStream partial, IncrementalHash hash)
     {
         partial.Position = 0;
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
@@ -194,6 +195,12 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
             int read;
             while ((read = partial.Read(buffer, 0, BufferSize)) > 0)
             {
+                // A large part takes a while to hash; a cancel need not wait for it, and the part stays as it was.
+                if (cancelled.IsCancellationRequested || stopping.IsCancellationRequested)
+                {
+                    throw new TransferException(cancelled.IsCancellationRequested ? PatchDownloader.CancelledError : ClosingError, keepPartial: true);
+                }
+
                 hash.AppendData(buffer, 0, read);
             }
         }
