@@ -20,6 +20,7 @@ namespace Engine.Packages;
 internal sealed class FileTransfer(HttpClient http, string cacheFolder, string partialFolder, int timeoutSeconds, CancellationToken stopping, CancellationToken cancelled)
 {
     private const int BufferSize = 256 * 1024;
+    private const string ClosingError = "cancelled, the program is closing";
 
     /// <summary>
     /// One try from <paramref name="host"/>; none on success, else the error text. <paramref name="progress"/> is called
@@ -43,7 +44,8 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         }
         catch (TransferException e)
         {
-            if (!(e.KeepPartial && file.Resumable))
+            // An empty part has nothing to resume from.
+            if (!(e.KeepPartial && file.Resumable) || new FileInfo(partialPath).Length == 0)
             {
                 File.Delete(partialPath);
             }
@@ -52,7 +54,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"{url}: the file cannot be written: {e.Message}";
+            return $"{url}: {StorageErrors.CannotWrite(file.Name, partialPath, e)}";
         }
     }
 
@@ -103,7 +105,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
                     throw new TransferException($"the server sends more than the manifest's {file.Size} bytes", keepPartial: false);
                 }
 
-                partial.Write(buffer, 0, read);
+                Append(partial, buffer.AsSpan(0, read), file);
                 hash.AppendData(buffer, 0, read);
                 have += read;
                 progress(have);
@@ -115,7 +117,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         }
         catch (OperationCanceledException e) when (stopping.IsCancellationRequested)
         {
-            throw new TransferException("cancelled, the program is closing", keepPartial: true, e);
+            throw new TransferException(ClosingError, keepPartial: true, e);
         }
         catch (OperationCanceledException e) when (cancelled.IsCancellationRequested)
         {
@@ -136,6 +138,20 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Writes received bytes to the part; a failure to write is the device's, not the connection's.</summary>
+    private static void Append(FileStream partial, ReadOnlySpan<byte> bytes, ManifestFile file)
+    {
+        try
+        {
+            partial.Write(bytes);
+        }
+        catch (IOException e)
+        {
+            // A failed write may have left some of the bytes, so the part is no base to resume from.
+            throw new TransferException(StorageErrors.CannotWrite(file.Name, partial.Name, e), keepPartial: false, e);
         }
     }
 
@@ -170,7 +186,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         return have;
     }
 
-    private static long HashExisting(FileStream partial, IncrementalHash hash)
+    private long HashExisting(FileStream partial, IncrementalHash hash)
     {
         partial.Position = 0;
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
@@ -179,6 +195,12 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
             int read;
             while ((read = partial.Read(buffer, 0, BufferSize)) > 0)
             {
+                // A large part takes a while to hash; a cancel need not wait for it, and the part stays as it was.
+                if (cancelled.IsCancellationRequested || stopping.IsCancellationRequested)
+                {
+                    throw new TransferException(cancelled.IsCancellationRequested ? PatchDownloader.CancelledError : ClosingError, keepPartial: true);
+                }
+
                 hash.AppendData(buffer, 0, read);
             }
         }
@@ -192,7 +214,12 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
 
     private static long Restart(FileStream partial, IncrementalHash hash)
     {
-        partial.SetLength(0);
+        // A new part has nothing to cut, and a part that is a device rather than a file cannot be cut.
+        if (partial.Length > 0)
+        {
+            partial.SetLength(0);
+        }
+
         partial.Position = 0;
         hash.GetHashAndReset();
         return 0;

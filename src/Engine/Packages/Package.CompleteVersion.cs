@@ -26,7 +26,7 @@ public sealed partial class Package
     /// </summary>
     private void RecordComplete(PackageManifest manifest)
     {
-        if (manifest.Sealed is not { } bytes)
+        if (manifest.Sealed is not { } bytes || _system.SandboxProblem != null)
         {
             return;
         }
@@ -42,7 +42,7 @@ public sealed partial class Package
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"The complete version {manifest.Version} of {Name} cannot be recorded in {_system.SandboxFolder}: {e.Message}");
+                Log.Warning($"The complete version {manifest.Version} of {Name} is not recorded: {StorageErrors.CannotWrite("its manifest", CompleteManifestPath, e)}");
             }
         }
     }
@@ -56,7 +56,7 @@ public sealed partial class Package
         PackageManifest? manifest = null;
         var problem = await Task.Run(() =>
         {
-            if (!File.Exists(CompleteManifestPath))
+            if (_system.SandboxProblem != null || !File.Exists(CompleteManifestPath))
             {
                 return null;
             }

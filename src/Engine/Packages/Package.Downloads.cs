@@ -8,7 +8,7 @@ public sealed partial class Package
     /// <paramref name="retries"/> further tries of a failed file, and a time-out of <paramref name="timeoutSeconds"/>
     /// without data per try. In host mode the manifest in use becomes the last complete version when nothing is
     /// missing (recorded here, before this returns), or else when the downloader succeeds while that manifest is
-    /// still the one in use.
+    /// still the one in use. A downloader with files to fetch fails when it begins if the sandbox cannot be used.
     /// </summary>
     public PatchDownloader CreatePatchDownloader(int maxConcurrent, int retries, int timeoutSeconds)
     {
@@ -29,7 +29,11 @@ public sealed partial class Package
 
         return new PatchDownloader(
             missing,
-            cancelled => new FileTransfer(_system.Http, CacheFolder, PartialFolder, timeoutSeconds, _system.Stopping, cancelled),
+            cancelled =>
+            {
+                _system.RequireSandbox();
+                return new FileTransfer(_system.Http, CacheFolder, PartialFolder, timeoutSeconds, _system.Stopping, cancelled);
+            },
             [host.MainHost, host.FallbackHost],
             maxConcurrent,
             retries,

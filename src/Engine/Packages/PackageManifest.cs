@@ -105,10 +105,12 @@ internal sealed partial class PackageManifest
             return false;
         }
 
+        // Compared as room left, since an offset near the largest value would make the sum wrap.
         var file = Files[asset.File];
+        var room = file.Size - BundleCodec.DataStart(Layout);
         return file.Raw
             ? asset.Offset == 0 && asset.Length == file.Size
-            : BundleCodec.DataStart(Layout) + asset.Offset + asset.Length <= file.Size;
+            : asset.Length <= room && asset.Offset <= room - asset.Length;
     }
 
     private static void Check([DoesNotReturnIf(false)] bool condition, string problem)

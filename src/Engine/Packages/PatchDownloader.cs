@@ -163,6 +163,12 @@ public sealed class PatchDownloader : PackageOperation
         {
             await _succeeded();
         }
+
+        // A cancel while the work above ran still ends the downloader as its caller was told.
+        if (cancelled.IsCancellationRequested)
+        {
+            throw new PackageException(CancelledError);
+        }
     }
 
     private void Report(int done, long[] held, ConcurrentQueue<(string File, string Error)> failures, List<(string File, string Error)> failed)

@@ -57,6 +57,35 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
     }
 
     [Fact]
+    public void A_large_file_the_server_lacks_leaves_no_partial_file()
+    {
+        _server.Fail(Large.FileName, PatchFault.NotFound);
+
+        var (downloader, _) = Download();
+
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        Assert.Contains("HTTP 404", downloader.Error);
+        Assert.False(File.Exists(Path.Combine(_built.PartialFolder, Large.FileName + ".part")));
+    }
+
+    [Fact]
+    public void A_full_disk_is_reported_as_one_and_not_as_a_broken_connection()
+    {
+        Directory.CreateDirectory(_built.PartialFolder);
+        File.CreateSymbolicLink(Path.Combine(_built.PartialFolder, Bundle.FileName + ".part"), "/dev/full");
+
+        var (downloader, failures) = Download(retries: 0);
+
+        var failure = Assert.Single(failures);
+        Assert.Equal("Audio", failure.File);
+        Assert.EndsWith($": no space left on the device for Audio ({Path.Combine(_built.PartialFolder, Bundle.FileName + ".part")})", failure.Error);
+        Assert.Contains(failure.Error, downloader.Error);
+        AssertCacheHoldsAllBut(Bundle);
+        var (again, _) = Download();
+        Assert.Equal((OperationStatus.Succeeded, 1), (again.Status, again.TotalCount));
+    }
+
+    [Fact]
     public void A_large_file_cut_off_once_goes_on_with_a_range_request()
     {
         _server.FailNext(Large.FileName, PatchFault.CutMidFile);
@@ -164,9 +193,9 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
         Assert.Equal("", _package.LoadAsset<Engine.Audio.AudioClip>("Audio/bgm").LastError);
     }
 
-    private (PatchDownloader Downloader, List<(string File, string Error)> Failures) Download(int timeoutSeconds = 20)
+    private (PatchDownloader Downloader, List<(string File, string Error)> Failures) Download(int timeoutSeconds = 20, int retries = 1)
     {
-        var downloader = _package.CreatePatchDownloader(10, 1, timeoutSeconds);
+        var downloader = _package.CreatePatchDownloader(10, retries, timeoutSeconds);
         var failures = new List<(string File, string Error)>();
         downloader.FileFailed = (file, error) => failures.Add((file, error));
         downloader.Begin();

@@ -51,12 +51,8 @@ public sealed class KilledDownloadTests : IClassFixture<PatchServer>, IDisposabl
         Assert.Equal(movie.Size / 2, part.Length);
 
         _server.Heal();
-        output.Clear();
-        using (var second = Start(output))
-        {
-            second.WaitForExit();
-            Assert.True(second.ExitCode == 0, output.ToString());
-        }
+        var (exitCode, written) = DownloadProcess.Run(_built, _server.PatchUrl);
+        Assert.True(exitCode == 0, written);
 
         Assert.Equal(manifest.Files.Count, _built.CacheContents(manifest).Verified.Count);
         Assert.Equal($"bytes={movie.Size / 2}-", _server.RequestsOf(movie.FileName).Last().Headers["Range"]);
@@ -66,12 +62,9 @@ public sealed class KilledDownloadTests : IClassFixture<PatchServer>, IDisposabl
     [Fact]
     public void An_update_killed_midway_starts_the_next_run_on_the_last_complete_version_not_on_half_of_the_new_one()
     {
+        var (exitCode, written) = DownloadProcess.Run(_built, _server.PatchUrl);
+        Assert.True(exitCode == 0, written);
         var output = new System.Text.StringBuilder();
-        using (var whole = Start(output))
-        {
-            whole.WaitForExit();
-            Assert.True(whole.ExitCode == 0, output.ToString());
-        }
 
         var complete = _built.Version;
         TestContent.Write(_built.Source, "Config/strings.txt", "hello version 2");
@@ -102,25 +95,5 @@ public sealed class KilledDownloadTests : IClassFixture<PatchServer>, IDisposabl
         EveryKind.Loads(host, package, _built);
     }
 
-    /// <summary>Starts the download program; what it writes goes to <paramref name="output"/>.</summary>
-    private Process Start(System.Text.StringBuilder output)
-    {
-        var keyFile = Path.Combine(_built.Keys, ContentBuilder.SigningKeys.PublicFile);
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "PackageDownloadProcess.dll"), _built.Sandbox, keyFile, _built.Name, _server.PatchUrl })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, line) => output.AppendLine(line.Data);
-        process.ErrorDataReceived += (_, line) => output.AppendLine(line.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
-    }
+    private Process Start(System.Text.StringBuilder output) => DownloadProcess.Start(_built, _server.PatchUrl, output);
 }
