@@ -129,9 +129,10 @@ public sealed class PatchWindow : Component
     private async Task PatchDone()
     {
         var name = AssetMgr.PKG.Name;
+        // The module loader has logged why.
         if (!LoadCode())
         {
-            HandOverFailed("代码模块加载失败：" + name);
+            OfferHandOverRetry();
             return;
         }
 
@@ -146,7 +147,8 @@ public sealed class PatchWindow : Component
         await AssetMgr.LoadSceneAsync(location);
         if (AssetMgr.HandleCache.GetValueOrDefault(location) is SceneHandle { LastError.Length: > 0 } scene)
         {
-            HandOverFailed("场景加载失败：" + scene.LastError);
+            Log.Error("场景加载失败：" + scene.LastError);
+            OfferHandOverRetry();
             return;
         }
 
@@ -168,9 +170,8 @@ public sealed class PatchWindow : Component
     }
 
     // A missing or damaged file is found by a new downloader, which checks the cache again.
-    private void HandOverFailed(string error)
+    private void OfferHandOverRetry()
     {
-        Log.Error(error);
         tipSlider!.SceneObject.SetActive(true);
         SetTipText(string.Empty);
         ShowFailure(HandOverFailure, EPatchOperation.TryDownloadWebFiles);
