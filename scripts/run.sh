@@ -24,4 +24,4 @@ for _ in $(seq 100); do
 done
 head -n 1 "$ready"
 
-dotnet run --project src/Shell --no-build -- "$@"
+dotnet run --project src/Shell --no-build -- --Packages:PublicKey "$(cat .dev/public-key-path)" "$@"

@@ -10,7 +10,7 @@ public static class DevServerApp
 
     /// <summary>
     /// Builds the server from appsettings.json beside the program, the environment and <paramref name="args"/>
-    /// (--port, --content, --data, --max-body-bytes, --api-key, or any "--Section:Key=value").
+    /// (--port, --content, --data, --max-body-bytes, --api-key, --direct-entry, or any "--Section:Key=value").
     /// The caller starts it; once started it writes <see cref="ReadyLinePrefix"/> and its address to standard output.
     /// </summary>
     /// <exception cref="InvalidOperationException">A setting is invalid or the content folder is missing.</exception>
@@ -41,6 +41,7 @@ public static class DevServerApp
         ErrorReplies.Use(app);
         app.Services.GetRequiredService<RequestRecorder>().Use(app);
         app.UseRouting();
+        DirectEntryConfig.Use(app, options.ContentFolder, options.DirectEntry);
         ContentFiles.Use(app, options.ContentFolder);
         BackendEndpoints.Map(app);
         IpLookupEndpoint.Map(app, options.IpLookupApiKey);

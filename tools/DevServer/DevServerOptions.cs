@@ -11,6 +11,7 @@ internal sealed record DevServerOptions
         ["--data"] = "DevServer:Data",
         ["--max-body-bytes"] = "DevServer:MaxBodyBytes",
         ["--api-key"] = "IpLookup:ApiKey",
+        ["--direct-entry"] = "DevServer:DirectEntry",
     };
 
     private const int DefaultPort = 5080;
@@ -32,6 +33,12 @@ internal sealed record DevServerOptions
     /// <summary>The key the IP lookup accepts.</summary>
     public required string IpLookupApiKey { get; init; }
 
+    /// <summary>
+    /// The game code that every served lobby configuration names in its "MS=" line, so the client enters that sub-game
+    /// directly; none serves the configuration as it is on disk.
+    /// </summary>
+    public string? DirectEntry { get; init; }
+
     /// <summary>Reads the settings; relative folders are taken from the current directory.</summary>
     /// <exception cref="InvalidOperationException">A value does not convert, is out of range or the content folder is missing.</exception>
     public static DevServerOptions From(IConfiguration config)
@@ -43,6 +50,7 @@ internal sealed record DevServerOptions
             DataFolder = Path.GetFullPath(config["DevServer:Data"] ?? ".dev/data"),
             MaxBodyBytes = config.GetValue("DevServer:MaxBodyBytes", DefaultMaxBodyBytes),
             IpLookupApiKey = config["IpLookup:ApiKey"] ?? DefaultIpLookupApiKey,
+            DirectEntry = string.IsNullOrWhiteSpace(config["DevServer:DirectEntry"]) ? null : config["DevServer:DirectEntry"]!.Trim(),
         };
         if (options.Port is < 0 or > 65535)
         {
@@ -51,6 +59,11 @@ internal sealed record DevServerOptions
         if (options.MaxBodyBytes < 1)
         {
             throw new InvalidOperationException($"body size limit must be positive: {options.MaxBodyBytes}");
+        }
+        // The code becomes part of a configuration line and a package folder name on the client.
+        if (options.DirectEntry != null && !options.DirectEntry.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'))
+        {
+            throw new InvalidOperationException($"direct-entry game code must be letters, digits, '_' or '-': {options.DirectEntry}");
         }
         // A mistyped folder should stop the server, not serve an empty tree.
         if (!Directory.Exists(options.ContentFolder))

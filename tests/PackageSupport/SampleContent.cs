@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace TestSupport;
+
+/// <summary>
+/// The sample lobby and Fishing content, built once per fixture by scripts/dev-content.sh into a temporary dev root
+/// laid out as the dev server serves it. The code modules are built in Debug, as the test run builds the rest.
+/// </summary>
+public sealed class SampleContent : IDisposable
+{
+    private readonly TempFolder _root = new();
+
+    public SampleContent() => Output = Build();
+
+    /// <summary>The folder holding Shell.slnx.</summary>
+    public static string RepositoryRoot { get; } = FindRepositoryRoot();
+
+    /// <summary>What the first build wrote to standard output.</summary>
+    public string Output { get; }
+
+    public string ContentFolder => _root["content"];
+
+    public string VersionFolder => Path.Combine(ContentFolder, "Quillmarsh", "Channel", "Ossilan", "1.0.1");
+
+    public string LobbyPatch => Path.Combine(VersionFolder, "Patch");
+
+    public string FishingPatch => Path.Combine(VersionFolder, "SubPatch", "Fishing");
+
+    public string KeysFolder => _root["keys"];
+
+    /// <summary>The public key file the script names for the "Packages:PublicKey" setting.</summary>
+    public string PublicKeyPath => File.ReadAllText(_root["public-key-path"]).Trim();
+
+    /// <summary>The code module <paramref name="name"/> as the script built it.</summary>
+    public static string ModulePath(string name) =>
+        Path.Combine(RepositoryRoot, ".dev", "build", name, "bin", "Debug", "net10.0", name + ".dll");
+
+    /// <summary>Runs the script again over the same dev root and gives its standard output.</summary>
+    /// <exception cref="InvalidOperationException">The script failed; the message holds its output.</exception>
+    public string Build()
+    {
+        var start = new ProcessStartInfo("bash", [Path.Combine(RepositoryRoot, "scripts", "dev-content.sh")])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = RepositoryRoot,
+        };
+        start.Environment["DEV_ROOT"] = _root.Path;
+        start.Environment["CONFIGURATION"] = "Debug";
+        var errors = new System.Text.StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.ErrorDataReceived += (_, line) => errors.AppendLine(line.Data);
+        process.Start();
+        process.BeginErrorReadLine();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"dev-content.sh failed ({process.ExitCode}):\n{output}\n{errors}");
+        }
+
+        return output;
+    }
+
+    public void Dispose() => _root.Dispose();
+
+    private static string FindRepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Shell.slnx")))
+            {
+                return folder.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("Shell.slnx not found above " + AppContext.BaseDirectory);
+    }
+}
