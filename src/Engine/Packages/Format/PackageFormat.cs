@@ -9,7 +9,9 @@ namespace Engine.Packages.Format;
 /// <item><c>&lt;sha256&gt;.bundle</c> and <c>&lt;sha256&gt;.raw</c>: the package's files, named by the hash of their stored
 /// bytes (<see cref="ManifestFile.FileName"/>); a bundle's bytes are as <see cref="BundleCodec"/> lays them out.</item>
 /// </list>
-/// The same files, one folder per package, make the content built into the program.
+/// The same files, one folder per package, make the content built into the program. Manifests are signed with an
+/// ECDSA P-256 key pair (<see cref="ManifestKeys"/>); what an authoring folder becomes is <see cref="AuthoringFolder"/>'s
+/// rule, shared by the builder and editor simulation.
 /// </summary>
 public static class PackageFormat
 {
