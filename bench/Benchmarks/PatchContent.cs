@@ -2,6 +2,7 @@ using System.Net;
 using ContentBuilder;
 using Engine.Hosting;
 using Engine.Packages;
+using Engine.Packages.Format;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;

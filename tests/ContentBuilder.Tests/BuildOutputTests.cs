@@ -1,4 +1,5 @@
 using Engine.Packages;
+using Engine.Packages.Format;
 
 namespace ContentBuilder.Tests;
 

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using ContentBuilder;
-using Engine.Packages;
+using Engine.Packages.Format;
 
 namespace TestSupport;
 

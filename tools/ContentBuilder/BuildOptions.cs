@@ -1,4 +1,5 @@
 using Engine.Packages;
+using Engine.Packages.Format;
 using Engine.Platform;
 
 namespace ContentBuilder;

@@ -1,4 +1,4 @@
-using Engine.Packages;
+using Engine.Packages.Format;
 
 namespace ContentBuilder;
 

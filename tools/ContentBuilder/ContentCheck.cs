@@ -2,7 +2,7 @@ using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 using Engine.Audio;
 using Engine.Graphics;
-using Engine.Packages;
+using Engine.Packages.Format;
 using Engine.Resources;
 using Engine.Serialization;
 

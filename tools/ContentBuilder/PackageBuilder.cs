@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Engine.Packages;
+using Engine.Packages.Format;
 
 namespace ContentBuilder;
 

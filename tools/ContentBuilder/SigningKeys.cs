@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Engine.Packages;
+using Engine.Packages.Format;
 
 namespace ContentBuilder;
 

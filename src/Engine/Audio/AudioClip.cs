@@ -66,7 +66,7 @@ public sealed class AudioClip : Asset
 
     /// <summary>Decodes like <see cref="Decode"/> but logs nothing.</summary>
     /// <exception cref="InvalidDataException">The bytes are damaged, cut short or of no known format; the message says which.</exception>
-    internal static AudioClip Read(byte[] bytes, string name, AudioFormat? format = null)
+    public static AudioClip Read(byte[] bytes, string name, AudioFormat? format = null)
     {
         format ??= Sniff(bytes) ?? throw new InvalidDataException("not WAV, OGG or MP3 data");
         DecodedAudio audio;

@@ -1,4 +1,5 @@
 using Engine.Objects;
+using Engine.Packages.Format;
 
 namespace Engine.Packages;
 

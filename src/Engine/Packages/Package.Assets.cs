@@ -1,4 +1,5 @@
 using Engine.Objects;
+using Engine.Packages.Format;
 using Engine.Resources;
 using Engine.Serialization;
 using Engine.Tasks;

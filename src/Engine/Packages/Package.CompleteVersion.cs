@@ -1,10 +1,11 @@
 using Engine.Logging;
+using Engine.Packages.Format;
 
 namespace Engine.Packages;
 
 /// <remarks>
 /// The last complete version: in host mode the package keeps the signed manifest of the last version whose files were
-/// all on the device, in its own file in the sandbox (<see cref="PatchFolder.CompleteManifest"/>), apart from the
+/// all on the device, in its own file in the sandbox ("CompleteManifest_&lt;package&gt;.bytes"), apart from the
 /// cached manifest of the version being downloaded. A version becomes the complete one when a downloader of the
 /// manifest in use succeeds, or when <see cref="CreatePatchDownloader"/> finds none of its files missing; the file is
 /// replaced in one move, so a killed process leaves the old record or the new one. Cache files are named by their
@@ -15,7 +16,7 @@ public sealed partial class Package
     private readonly Lock _recording = new();
     private bool _completeRefused;
 
-    private string CompleteManifestPath => Path.Combine(_system.SandboxFolder, PatchFolder.CompleteManifest(Name));
+    private string CompleteManifestPath => Path.Combine(_system.SandboxFolder, "CompleteManifest_" + Name + ".bytes");
 
     /// <summary>Whether every file of <paramref name="manifest"/> is cached or built in. Frame loop only.</summary>
     private bool IsOnDevice(PackageManifest manifest) => manifest.Files.All(file => Locate(file) != null);

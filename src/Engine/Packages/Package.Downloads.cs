@@ -1,3 +1,5 @@
+using Engine.Packages.Format;
+
 namespace Engine.Packages;
 
 public sealed partial class Package

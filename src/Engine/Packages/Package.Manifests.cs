@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Logging;
+using Engine.Packages.Format;
 
 namespace Engine.Packages;
 

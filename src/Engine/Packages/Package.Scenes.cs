@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Packages.Format;
 using Engine.Resources;
 using Engine.Scenes;
 using Engine.Serialization;

@@ -1,3 +1,5 @@
+using Engine.Packages.Format;
+
 namespace Engine.Packages;
 
 /// <summary>
@@ -35,7 +37,7 @@ public sealed partial class Package
 
     private string BuiltinFolder => Path.Combine(_system.StreamingFolder, Name);
 
-    private string CachedManifestPath => Path.Combine(_system.SandboxFolder, PatchFolder.CachedManifest(Name));
+    private string CachedManifestPath => Path.Combine(_system.SandboxFolder, "PatchManifest_" + Name + ".bytes");
 
     /// <summary>
     /// Initialises the package in the run mode of <paramref name="parameters"/>: editor simulation reads its simulated

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
+using Engine.Packages.Format;
 using Microsoft.Win32.SafeHandles;
 
 namespace Engine.Packages;

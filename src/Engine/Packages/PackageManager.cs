@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Packages.Format;
 using Engine.Web;
 
 namespace Engine.Packages;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Engine.Hosting;
+using Engine.Packages.Format;
 
 namespace Engine.Packages;
 

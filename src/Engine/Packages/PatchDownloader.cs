@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Packages.Format;
 using Engine.Tasks;
 
 namespace Engine.Packages;

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Packages;
+using Engine.Packages.Format;
 
 namespace Engine.Tests.Packages;
 

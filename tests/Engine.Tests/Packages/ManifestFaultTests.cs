@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Engine.Logging;
 using ContentBuilder;
 using Engine.Packages;
+using Engine.Packages.Format;
 
 namespace Engine.Tests.Packages;
 

@@ -1,16 +1,17 @@
 using System.Text.RegularExpressions;
 
-namespace Engine.Packages;
+namespace Engine.Packages.Format;
 
 /// <summary>
 /// The texts that become parts of file names and addresses: package names and versions. They come from outside
 /// (a remote configuration, a server's version file), so only plain names pass and none can leave a folder.
 /// </summary>
-internal static partial class PackageNames
+public static partial class PackageNames
 {
+    /// <summary>A plain name: 1 to 64 ASCII letters, digits, '_', '.' or '-', the first a letter or digit.</summary>
     public static bool IsValid(string? text) => text != null && PlainName().IsMatch(text);
 
-    /// <summary>The location of a path: the path without its file's extension.</summary>
+    /// <summary>The location of a path: the path without its file's extension (a leading dot starts no extension).</summary>
     public static string LocationOf(string path)
     {
         var dot = path.LastIndexOf('.');

@@ -1,14 +1,18 @@
 using System.Text.Json;
 using Engine.Resources;
 
-namespace Engine.Packages;
+namespace Engine.Packages.Format;
 
 /// <summary>
-/// Reads an authoring folder into the files of a package: one bundle per top-level folder, the folder "Raw" for raw
-/// files, a picture with a JSON file of the same name beside it as a sprite sheet. Hidden files (".name") are left out.
+/// Reads an authoring folder into the files of a package, as the builder packs them and editor simulation reads them:
+/// one bundle per top-level folder, named after it; the folder "Raw" for raw files, each a file of its own; a picture
+/// (.png, .jpg, .jpeg) with a JSON file of the same location beside it as a sprite sheet, the JSON
+/// <c>{"sprites": [{"name": "coin", "x": 0, "y": 0, "width": 32, "height": 32}]}</c> (pixels from the top left), which
+/// is no file of the package itself. Hidden files and folders (".name") are left out; no two files may share a location.
 /// </summary>
-internal static class AuthoringFolder
+public static class AuthoringFolder
 {
+    /// <summary>The top-level folder whose files are raw files, not a bundle.</summary>
     public const string RawFolder = "Raw";
 
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];

@@ -1,13 +1,20 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 
-namespace Engine.Packages;
+namespace Engine.Packages.Format;
 
 /// <summary>
-/// The signed form of a manifest, as the content server and the cache hold it: a marker, the payload's length, the
-/// payload, and an ECDSA P-256 / SHA-256 signature (IEEE P1363, 64 bytes) over everything before it.
+/// The signed form of a manifest, as the patch folder, the built-in content and the program's cache hold it:
+/// <list type="number">
+/// <item>bytes 0-7: the ASCII marker "PKGMANI1";</item>
+/// <item>bytes 8-11: the payload's length n, a little-endian 32-bit integer;</item>
+/// <item>bytes 12 to 12+n: the payload, the UTF-8 JSON of a <see cref="PackageManifest"/>;</item>
+/// <item>the last 64 bytes: an ECDSA P-256 signature with SHA-256, in IEEE P1363 form (r then s, 32 bytes each), over
+/// bytes 0 to 12+n, that is marker, length and payload.</item>
+/// </list>
+/// The keys are those of <see cref="ManifestKeys"/>.
 /// </summary>
-internal static class ManifestEnvelope
+public static class ManifestEnvelope
 {
     private const int SignatureLength = 64;
 
@@ -15,6 +22,8 @@ internal static class ManifestEnvelope
 
     private static int HeaderLength => Marker.Length + sizeof(int);
 
+    /// <summary>The sealed bytes of <paramref name="payload"/>, signed with <paramref name="privateKey"/>.</summary>
+    /// <exception cref="CryptographicException">The key is no ECDSA P-256 private key.</exception>
     public static byte[] Seal(ReadOnlySpan<byte> payload, ECDsa privateKey)
     {
         var sealedBytes = new byte[HeaderLength + payload.Length + SignatureLength];

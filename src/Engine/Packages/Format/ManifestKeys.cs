@@ -1,9 +1,14 @@
 using System.Security.Cryptography;
 
-namespace Engine.Packages;
+namespace Engine.Packages.Format;
 
-/// <summary>Reads the ECDSA P-256 keys of manifest signing from PEM text or PEM files.</summary>
-internal static class ManifestKeys
+/// <summary>
+/// Reads the keys of manifest signing (<see cref="ManifestEnvelope"/>): ECDSA keys on the P-256 curve, as PEM text or
+/// PEM files. The content builder keeps the private key as PKCS #8 ("BEGIN PRIVATE KEY") and hands out the public key
+/// as SubjectPublicKeyInfo ("BEGIN PUBLIC KEY"), which the program's "Packages:PublicKey" setting
+/// (<see cref="PackageSettings.PublicKey"/>) gives as text or as a file.
+/// </summary>
+public static class ManifestKeys
 {
     /// <summary>
     /// The key in <paramref name="pemOrPath"/>: PEM text itself, or the path of a PEM file, a relative one taken from
