@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Shell;
 
 /// <summary>How long the process has run and the most memory it has held, for scripts that measure a start.</summary>
-internal static class ProcessFigures
+public static class ProcessFigures
 {
     /// <summary>"Automation: … ms since the process started, peak memory … MB".</summary>
     public static string Describe()
