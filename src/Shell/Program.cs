@@ -4,22 +4,34 @@ using Engine.Raylib;
 
 namespace Shell;
 
-/// <summary>Starts the shell: settings, the window, the start-up operations, then the boot scene until the window closes.</summary>
+/// <summary>
+/// Starts the shell: settings, the window (or, with the setting "Headless", no window and real-time frames), the
+/// start-up operations, then the boot scene until the window closes or the app quits.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var settings = AppSettings.Load(args);
-        var backend = RaylibBackend.TryCreate(settings, out var error);
-        if (backend == null)
+        IHostBackend backend;
+        if (settings.GetBool("Headless", false))
+        {
+            backend = new HeadlessBackend { RealTime = true };
+        }
+        else if (RaylibBackend.TryCreate(settings, out var error) is { } window)
+        {
+            backend = window;
+        }
+        else
         {
             Console.Error.WriteLine(error);
             return 1;
         }
 
         using var host = new GameHost(settings, backend);
+        var automation = Automation.Attach(host);
         ShellStart.Boot(host);
         host.Run();
-        return 0;
+        return automation.ExitStatus;
     }
 }

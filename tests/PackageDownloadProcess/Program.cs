@@ -1,7 +1,8 @@
 using Engine.Hosting;
 using Engine.Packages;
 
-// Arguments: data folder, public key file, package name, patch address. Exit code 0 when the package is up to date.
+// Arguments: data folder, public key file, package name, patch address. Exit code 0 when the package is up to date;
+// each failed step is written out.
 if (args.Length != 4)
 {
     Console.Error.WriteLine("usage: PackageDownloadProcess <data folder> <public key file> <package> <patch address>");
@@ -14,6 +15,7 @@ using var host = GameHost.CreateHeadless(new Dictionary<string, string?>
     [PackageSettings.PublicKey] = args[1],
 });
 PackageManager.Initialize();
+var failed = false;
 var package = PackageManager.CreatePackage(args[2]);
 Finish(package.Initialize(new HostParameters(new NoDecryption(), new NothingBuiltin(), args[3], args[3])));
 var version = package.RequestVersion(5);
@@ -24,9 +26,17 @@ downloader.ProgressChanged = (total, done, totalBytes, doneBytes) => Console.Wri
 downloader.Begin();
 Finish(downloader);
 Console.WriteLine($"{downloader.Status} {downloader.Error}");
-return downloader.Status == OperationStatus.Succeeded ? 0 : 1;
+return failed ? 1 : 0;
 
-void Finish(PackageOperation operation) => host.StepUntil(() => operation.IsDone, TimeSpan.FromMinutes(2));
+void Finish(PackageOperation operation)
+{
+    host.StepUntil(() => operation.IsDone, TimeSpan.FromMinutes(2));
+    if (operation.Status == OperationStatus.Failed)
+    {
+        Console.WriteLine($"failed: {operation.Error}");
+        failed = true;
+    }
+}
 
 /// <summary>Downloads are checked, not read, so no bundle is ever decrypted here.</summary>
 internal sealed class NoDecryption : IDecryptionService

@@ -27,11 +27,11 @@ public sealed class BootTests
     [Fact]
     public void Without_a_display_the_program_says_so_in_one_line_and_exits_non_zero()
     {
-        var start = new ProcessStartInfo("dotnet", Path.Combine(ShellFolder, "Shell.dll"))
+        var start = new ProcessStartInfo("dotnet", ShellBuild.Program)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
-            WorkingDirectory = ShellFolder,
+            WorkingDirectory = ShellBuild.Folder,
         };
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");

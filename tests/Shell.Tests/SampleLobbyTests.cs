@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Packages;
 using Engine.Platform;
 using Engine.Scenes;
 using Engine.UI;
@@ -9,41 +8,40 @@ using Zelkor;
 namespace Shell.Tests;
 
 /// <summary>
-/// The sample content as the shell meets it: the lobby package downloaded from the real dev server in host mode, its
-/// code module loaded from the package and its scene run headless; from there into Fishing and back.
+/// The sample content as the shell meets it: booted headless through the patch pipeline against the dev server
+/// serving what scripts/dev-content.sh built, the lobby's code module and scene run from the downloaded package; from
+/// there into Fishing and back, and straight into Fishing when the configuration says so.
 /// </summary>
-public sealed class SampleLobbyTests(SampleContent samples) : IClassFixture<SampleContent>, IAsyncLifetime
+public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
 {
+    private readonly SampleServer _server;
     private readonly TempFolder _data = new();
-    private readonly List<string> _log = [];
-    private readonly List<string> _errors = [];
-    private DevServerProcess? _server;
+    private readonly LogCapture _log = new();
     private GameHost? _host;
 
-    private GameHost Host => _host!;
-
-    public async Task InitializeAsync()
+    public SampleLobbyTests(SampleServer server)
     {
-        ResetStatics();
-        Log.WriteToConsole = false;
-        Log.MessageLogged += Record;
-        _server = await DevServerProcess.StartAsync(samples.ContentFolder, _data.Path);
+        _server = server;
+        Reset();
     }
 
-    public Task DisposeAsync()
+    private GameHost Host => _host ?? throw new InvalidOperationException("Boot first.");
+
+    private string ConfigPath => Path.Combine(_server.Content.VersionFolder, "GameConfig.txt");
+
+    public void Dispose()
     {
         _host?.Dispose();
-        _server?.Dispose();
-        Log.MessageLogged -= Record;
-        ResetStatics();
+        _log.Dispose();
+        Reset();
+        File.Copy(Path.Combine(SampleContent.RepositoryRoot, "samples", "config", "GameConfig.txt"), ConfigPath, overwrite: true);
         _data.Dispose();
-        return Task.CompletedTask;
     }
 
     [Fact]
     public void The_lobby_lists_the_configured_game_and_a_click_enters_it_and_its_exit_comes_back()
     {
-        StartLobby();
+        Boot("Lobby");
 
         Assert.Equal("Welcome to the lobby", Label("Canvas/Title").Text);
         Assert.NotNull(App.Audio);
@@ -57,12 +55,7 @@ public sealed class SampleLobbyTests(SampleContent samples) : IClassFixture<Samp
 
         Assert.Equal("Fishing", AssetMgr.PKG.Name);
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
-        Assert.Equal("捕魚達人", Label("Canvas/Title").Text);
-        Assert.Equal("Back to the lobby", Find("Canvas/Exit").GetComponentInChildren<TextLabel>()!.Text);
-        var fish = (RectNode)Find("Canvas/Water/Fish1").Node;
-        var start = fish.AnchoredPosition;
-        Host.Step(30);
-        Assert.True(fish.AnchoredPosition.X > start.X, $"the fish stayed at {start}");
+        AssertFishingRuns();
 
         Click("Canvas/Exit");
         Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Lobby", TimeSpan.FromSeconds(20));
@@ -75,63 +68,69 @@ public sealed class SampleLobbyTests(SampleContent samples) : IClassFixture<Samp
     }
 
     [Fact]
+    public void Entered_directly_Fishing_runs_on_the_lobby_module_of_its_own_package_and_leads_to_the_lobby()
+    {
+        File.WriteAllText(ConfigPath, File.ReadAllText(ConfigPath).Replace("\nMS=\n", "\nMS=Fishing\n", StringComparison.Ordinal));
+        Boot("Fishing");
+
+        Assert.Contains("Fishing DLL [Lobby]加载成功", _log.Of(LogKind.Info));
+        AssertFishingRuns();
+
+        Click("Canvas/Exit");
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Lobby", TimeSpan.FromSeconds(20));
+        Host.Step();
+
+        Assert.Equal("捕魚達人", Find("Canvas/Games/List/Fishing").GetComponentInChildren<TextLabel>()!.Text);
+        AssertNoErrors();
+    }
+
+    [Fact]
     public void The_reward_button_plays_the_stand_in_video_and_then_shows_the_reward()
     {
-        StartLobby();
+        Boot("Lobby");
 
         Click("Canvas/RewardButton");
         Assert.Equal("Playing the video…", Label("Canvas/RewardResult").Text);
         Host.StepUntil(() => Label("Canvas/RewardResult").Text != "Playing the video…", maxFrames: 5 * 60);
 
         Assert.Equal("Reward: 100 coins", Label("Canvas/RewardResult").Text);
-        Assert.Single(_log, line => line == "[native] playVideoAd(1)");
+        Assert.Single(_log.Of(LogKind.Info), line => line == "[native] playVideoAd(1)");
         AssertNoErrors();
     }
 
-    /// <summary>Boots the framework's and the shell's start-up objects and hands over to the lobby as the pipeline does.</summary>
-    private void StartLobby()
+    /// <summary>Boots the shell and steps to the first frame of the scene <paramref name="scene"/>.</summary>
+    private void Boot(string scene)
     {
-        var address = _server!.Address.ToString();
         _host = GameHost.CreateHeadless(new Dictionary<string, string?>
         {
             ["Resources:Folder"] = Path.Combine(AppContext.BaseDirectory, "Resources"),
-            [GameSetting.BaseAddressSetting] = address,
-            [Wendrel.BaseAddressSetting] = address.TrimEnd('/'),
-            [PackageSettings.PublicKey] = samples.PublicKeyPath,
+            ["PersistentDataFolder"] = _data.Path,
+            [GameSetting.BaseAddressSetting] = _server.Address + "/",
+            [Wendrel.BaseAddressSetting] = _server.Address,
+            ["IpLookup:BaseAddress"] = _server.Address + "/iplookup",
+            [Engine.Packages.PackageSettings.PublicKey] = _server.Content.PublicKeyPath,
             ["Language"] = "English",
             ["NativeSdk:VideoSeconds"] = "1",
         });
-        Host.RunStartupOperations([typeof(App).Assembly, typeof(ShellStart).Assembly]);
-        PackageManager.Initialize();
-        var lobby = PackageManager.CreatePackage(Constant.LobbyName);
-        AssetMgr.LBPKG = AssetMgr.PKG = lobby;
-        var url = GameSetting.Inst!.PatchUrl(Constant.LobbyName);
-        var init = lobby.Initialize(new HostParameters(new XORDecryption(), new QueryStreamingAssetsFileServices(), url, url));
-        Host.StepUntil(() => init.IsDone, TimeSpan.FromSeconds(20));
-        Await(PackageUpdate.EnsureContentAsync(lobby));
-        GameConfig.Deserialize(Await(HttpRequest.Request(GameSetting.Inst.ConfigUrl(Constant.LobbyName), global::HttpMethod.GET)));
-
-        AssetMgr.LoadDLL();
-        Await(AssetMgr.LoadSceneAsync("Scene/" + Constant.LobbyName));
-        Assert.Equal("Lobby", SceneLoader.ActiveScene.Name);
+        ShellStart.Boot(Host);
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == scene, TimeSpan.FromSeconds(30));
         // The scene's first frame, when its components start.
         Host.Step();
     }
 
+    private void AssertFishingRuns()
+    {
+        Assert.Equal("捕魚達人", Label("Canvas/Title").Text);
+        Assert.Equal("Back to the lobby", Find("Canvas/Exit").GetComponentInChildren<TextLabel>()!.Text);
+        var fish = (RectNode)Find("Canvas/Water/Fish1").Node;
+        var start = fish.AnchoredPosition;
+        Host.Step(30);
+        Assert.True(fish.AnchoredPosition.X > start.X, $"the fish stayed at {start}");
+    }
+
     // The button feedback component is not in this build of the framework yet; its scene entries are skipped.
-    private void AssertNoErrors() => Assert.DoesNotContain(_errors, e => !e.Contains("unknown component type Zelkor.ButtonHelper", StringComparison.Ordinal));
-
-    private T Await<T>(Task<T> task)
-    {
-        Await((Task)task);
-        return task.GetAwaiter().GetResult();
-    }
-
-    private void Await(Task task)
-    {
-        Host.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(20));
-        task.GetAwaiter().GetResult();
-    }
+    private void AssertNoErrors() =>
+        Assert.DoesNotContain([.. _log.Of(LogKind.Error), .. _log.Of(LogKind.Exception)], e => !e.Contains("unknown component type Zelkor.ButtonHelper", StringComparison.Ordinal));
 
     private static SceneObject Find(string path)
     {
@@ -144,28 +143,9 @@ public sealed class SampleLobbyTests(SampleContent samples) : IClassFixture<Samp
 
     private static void Click(string path) => Find(path).GetComponent<Button>()!.OnClick.Invoke();
 
-    private void Record(string text, string stackTrace, LogKind kind)
+    private static void Reset()
     {
-        _log.Add(text);
-        if (kind is LogKind.Error or LogKind.Exception)
-        {
-            _errors.Add(text);
-        }
-    }
-
-    private static void ResetStatics()
-    {
-        App.ResetStatics();
-        AssetMgr.ResetStatics();
-        GameConfig.ResetStatics();
-        GameSetting.ResetStatics();
-        Localization.ResetStatics();
-        Temporary.ResetStatics();
-        Channel.ResetStatics();
-        Wendrel.ResetStatics();
-        Ossilan.ResetStatics();
-        MSDKWrapper.ResetStatics();
+        FrameworkState.Reset();
         Adcallback.ResetStatics();
-        QueryStreamingAssetsFileServices.ResetStatics();
     }
 }

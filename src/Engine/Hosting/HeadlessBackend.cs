@@ -5,14 +5,19 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// A backend without window or sound card: every frame lasts exactly one target-frame-rate step of game time, however
-/// long it takes, so tests are deterministic.
+/// long it takes, so tests are deterministic; or, with <see cref="RealTime"/>, frames are paced to the target frame rate
+/// and last as long as they really took, for a program run without a window.
 /// </summary>
 public sealed class HeadlessBackend : IHostBackend
 {
+    private readonly System.Diagnostics.Stopwatch _sinceLastFrame = new();
     private GameHost? _host;
 
     /// <summary>A fixed frame length in seconds; none means one step of the target frame rate.</summary>
     public float? FrameSeconds { get; set; }
+
+    /// <summary>Paces frames to the target frame rate and gives their real length.</summary>
+    public bool RealTime { get; init; }
 
     public bool CloseRequested => false;
 
@@ -40,7 +45,27 @@ public sealed class HeadlessBackend : IHostBackend
     public float BeginFrame()
     {
         var rate = _host?.Clock.TargetFrameRate ?? 60;
-        return FrameSeconds ?? 1f / (rate > 0 ? rate : 60);
+        var step = 1f / (rate > 0 ? rate : 60);
+        if (!RealTime)
+        {
+            return FrameSeconds ?? step;
+        }
+
+        if (!_sinceLastFrame.IsRunning)
+        {
+            _sinceLastFrame.Start();
+            return step;
+        }
+
+        var wait = step - (float)_sinceLastFrame.Elapsed.TotalSeconds;
+        if (wait > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+
+        var elapsed = (float)_sinceLastFrame.Elapsed.TotalSeconds;
+        _sinceLastFrame.Restart();
+        return elapsed;
     }
 
     public void EndFrame()

@@ -9,16 +9,18 @@ namespace Engine.Packages;
 /// Downloads one file of a manifest into a package's cache the safe way: the bytes go to a partial file, are checked
 /// against the manifest's size and SHA-256 as they come, and the file is moved into the cache only when whole and
 /// verified. A resumable file that was cut off goes on with a range request; a server that ignores the range is read
-/// from the start. Each try waits at most the time-out for the next bytes. Runs on worker threads.
+/// from the start. Each try waits at most the time-out for the next bytes, and stops when the host ends
+/// (<c>stopping</c>) or the downloader is cancelled (<c>cancelled</c>). Runs on worker threads.
 /// </summary>
 /// <remarks>
 /// The file is not flushed to the disk before the move: a killed process leaves whole files either way, and damage
 /// from a power cut is caught by <see cref="PackageContent"/>, which verifies a cached file again the first time a
 /// run reads it. Flushing every file would cost a third of the throughput.
 /// </remarks>
-internal sealed class FileTransfer(HttpClient http, string cacheFolder, string partialFolder, int timeoutSeconds, CancellationToken stopping)
+internal sealed class FileTransfer(HttpClient http, string cacheFolder, string partialFolder, int timeoutSeconds, CancellationToken stopping, CancellationToken cancelled)
 {
     private const int BufferSize = 256 * 1024;
+    private const string ClosingError = "cancelled, the program is closing";
 
     /// <summary>
     /// One try from <paramref name="host"/>; none on success, else the error text. <paramref name="progress"/> is called
@@ -42,7 +44,8 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         }
         catch (TransferException e)
         {
-            if (!(e.KeepPartial && file.Resumable))
+            // An empty part has nothing to resume from.
+            if (!(e.KeepPartial && file.Resumable) || new FileInfo(partialPath).Length == 0)
             {
                 File.Delete(partialPath);
             }
@@ -51,7 +54,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"{url}: the file cannot be written: {e.Message}";
+            return $"{url}: {StorageErrors.CannotWrite(file.Name, partialPath, e)}";
         }
     }
 
@@ -73,7 +76,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
 
     private async Task<long> ReceiveAsync(FileStream partial, IncrementalHash hash, ManifestFile file, string url, long have, Action<long> progress)
     {
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stopping, cancelled);
         timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
         try
@@ -102,7 +105,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
                     throw new TransferException($"the server sends more than the manifest's {file.Size} bytes", keepPartial: false);
                 }
 
-                partial.Write(buffer, 0, read);
+                Append(partial, buffer.AsSpan(0, read), file);
                 hash.AppendData(buffer, 0, read);
                 have += read;
                 progress(have);
@@ -112,13 +115,17 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
                 ? throw new TransferException($"the transfer ended after {have} of {file.Size} bytes", keepPartial: true)
                 : have;
         }
-        catch (OperationCanceledException e) when (!stopping.IsCancellationRequested)
+        catch (OperationCanceledException e) when (stopping.IsCancellationRequested)
         {
-            throw new TransferException($"no data for {timeoutSeconds} s (after {have} of {file.Size} bytes)", keepPartial: true, e);
+            throw new TransferException(ClosingError, keepPartial: true, e);
+        }
+        catch (OperationCanceledException e) when (cancelled.IsCancellationRequested)
+        {
+            throw new TransferException(PatchDownloader.CancelledError, keepPartial: true, e);
         }
         catch (OperationCanceledException e)
         {
-            throw new TransferException("cancelled, the program is closing", keepPartial: true, e);
+            throw new TransferException($"no data for {timeoutSeconds} s (after {have} of {file.Size} bytes)", keepPartial: true, e);
         }
         catch (HttpRequestException e)
         {
@@ -131,6 +138,20 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Writes received bytes to the part; a failure to write is the device's, not the connection's.</summary>
+    private static void Append(FileStream partial, ReadOnlySpan<byte> bytes, ManifestFile file)
+    {
+        try
+        {
+            partial.Write(bytes);
+        }
+        catch (IOException e)
+        {
+            // A failed write may have left some of the bytes, so the part is no base to resume from.
+            throw new TransferException(StorageErrors.CannotWrite(file.Name, partial.Name, e), keepPartial: false, e);
         }
     }
 
@@ -165,7 +186,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         return have;
     }
 
-    private static long HashExisting(FileStream partial, IncrementalHash hash)
+    private long HashExisting(FileStream partial, IncrementalHash hash)
     {
         partial.Position = 0;
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
@@ -174,6 +195,12 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
             int read;
             while ((read = partial.Read(buffer, 0, BufferSize)) > 0)
             {
+                // A large part takes a while to hash; a cancel need not wait for it, and the part stays as it was.
+                if (cancelled.IsCancellationRequested || stopping.IsCancellationRequested)
+                {
+                    throw new TransferException(cancelled.IsCancellationRequested ? PatchDownloader.CancelledError : ClosingError, keepPartial: true);
+                }
+
                 hash.AppendData(buffer, 0, read);
             }
         }
@@ -187,7 +214,12 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
 
     private static long Restart(FileStream partial, IncrementalHash hash)
     {
-        partial.SetLength(0);
+        // A new part has nothing to cut, and a part that is a device rather than a file cannot be cut.
+        if (partial.Length > 0)
+        {
+            partial.SetLength(0);
+        }
+
         partial.Position = 0;
         hash.GetHashAndReset();
         return 0;

@@ -11,7 +11,10 @@ public sealed partial class Package
     /// <summary>
     /// Asks the content server (main host, then fallback host) for the package's current version. In editor simulation
     /// and offline mode it gives the version the package has. Fails after <paramref name="timeoutSeconds"/> per host,
-    /// on an HTTP error, or when the reply is not a plain version text.
+    /// on an HTTP error, or when the reply is not a plain version text. When it fails in host mode while the package
+    /// has no manifest in use, the package starts on its last complete version (see the remarks on
+    /// <see cref="Package"/>) if it has a sound one: the request still fails with its error, and afterwards
+    /// <see cref="ContentVersion"/> is that version and loads read its files; without one it stays empty.
     /// </summary>
     public VersionRequest RequestVersion(int timeoutSeconds = 60) => new(async () =>
     {
@@ -20,18 +23,28 @@ public sealed partial class Package
             return RequireContent().Manifest.Version;
         }
 
-        var bytes = await FromEitherHost(host, PatchFolder.VersionFile(Name) + "?t=" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), VersionLimit, timeoutSeconds);
-        var version = Encoding.UTF8.GetString(bytes).Trim();
-        return PackageNames.IsValid(version)
-            ? version
-            : throw new PackageException($"the version file of {Name} does not hold a version (it starts \"{Shorten(version)}\")");
+        try
+        {
+            var bytes = await FromEitherHost(host, PatchFolder.VersionFile(Name) + "?t=" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), VersionLimit, timeoutSeconds);
+            var version = Encoding.UTF8.GetString(bytes).Trim();
+            return PackageNames.IsValid(version)
+                ? version
+                : throw new PackageException($"the version file of {Name} does not hold a version (it starts \"{Shorten(version)}\")");
+        }
+        catch (PackageException) when (_content == null)
+        {
+            await UseCompleteVersion();
+            throw;
+        }
     });
 
     /// <summary>
     /// Makes the package use the manifest of <paramref name="version"/>: the one it has, the cached one, or else the one
     /// downloaded from the content server, which must be whole, signed with the key of the "Packages:PublicKey"
     /// setting, and of this package and version. A verified download is cached as the package's manifest file. In
-    /// editor simulation and offline mode only the version the package has succeeds.
+    /// editor simulation and offline mode only the version the package has succeeds. Fails, in host mode, when the
+    /// sandbox cannot be used (see <see cref="PackageManager.SandboxFolder"/>) or the manifest cannot be written
+    /// there; the error says which, and names the folder.
     /// </summary>
     public PackageOperation UpdateManifest(string version, int timeoutSeconds = 60) => new PackageTask(async () =>
     {
@@ -56,6 +69,7 @@ public sealed partial class Package
             return;
         }
 
+        _system.RequireSandbox();
         var manifest = await Task.Run(ReadCachedManifest);
         if (manifest?.Version != version)
         {
@@ -63,7 +77,15 @@ public sealed partial class Package
             manifest = await Task.Run(() =>
             {
                 var verified = _system.Verify(bytes, Name, version);
-                WriteAtomically(CachedManifestPath, bytes);
+                try
+                {
+                    WriteAtomically(CachedManifestPath, bytes);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new PackageException(StorageErrors.CannotWrite($"the manifest of {Name} {version}", CachedManifestPath, e), e);
+                }
+
                 return verified;
             });
         }
@@ -116,10 +138,10 @@ public sealed partial class Package
         }
     }
 
-    /// <summary>The cached manifest if it is there and verifies; a bad one is deleted.</summary>
+    /// <summary>The cached manifest if the sandbox is usable and it is there and verifies; a bad one is deleted.</summary>
     private PackageManifest? ReadCachedManifest()
     {
-        if (!File.Exists(CachedManifestPath))
+        if (_system.SandboxProblem != null || !File.Exists(CachedManifestPath))
         {
             return null;
         }
@@ -136,16 +158,29 @@ public sealed partial class Package
         }
     }
 
+    /// <summary>Writes a temporary file, flushes it and moves it into place; a failed write leaves no temporary file.</summary>
     private static void WriteAtomically(string path, byte[] bytes)
     {
         var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
 
-        File.Move(temporary, path, overwrite: true);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (File.Exists(temporary))
+            {
+                File.Delete(temporary);
+            }
+
+            throw;
+        }
     }
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";

@@ -39,9 +39,9 @@ public sealed partial class Package
 
     /// <summary>
     /// Initialises the package in the run mode of <paramref name="parameters"/>: editor simulation reads its simulated
-    /// manifest, offline mode the built-in manifest, host mode the cached manifest (or else the built-in one; with
-    /// neither it starts without content until a manifest update). Fails when the package was initialised already or
-    /// its manifest cannot be read and verified.
+    /// manifest, offline mode the built-in manifest, host mode the cached manifest, or else its last complete version,
+    /// or else the built-in one (with none of them it starts without content until a manifest update). Fails when the
+    /// package was initialised already or its manifest cannot be read and verified.
     /// </summary>
     public PackageOperation Initialize(InitializeParameters parameters)
     {
@@ -58,12 +58,21 @@ public sealed partial class Package
             {
                 EditorSimulationParameters simulation => await Task.Run(() => ReadSimulatedManifest(simulation.SimulatedManifestPath)),
                 OfflineParameters => await Task.Run(ReadBuiltinManifest),
-                HostParameters host => await Task.Run(ReadCachedManifest) ?? (host.BuiltinFiles.IsBuiltin(PatchFolder.BuiltinName(Name, PatchFolder.VersionFile(Name))) ? await Task.Run(ReadBuiltinManifest) : null),
+                HostParameters => await Task.Run(ReadCachedManifest),
                 _ => throw new PackageException($"unknown parameters {parameters.GetType().Name}"),
             };
             if (manifest != null)
             {
                 Use(manifest);
+            }
+            else if (parameters is HostParameters host)
+            {
+                // What the device holds whole, so that a start without the content server, or without an update, has it.
+                await UseCompleteVersion();
+                if (_content == null && host.BuiltinFiles.IsBuiltin(PatchFolder.BuiltinName(Name, PatchFolder.VersionFile(Name))))
+                {
+                    Use(await Task.Run(ReadBuiltinManifest));
+                }
             }
         });
     }

@@ -120,7 +120,8 @@ internal sealed class PackageContent(PackageManifest manifest, IDecryptionServic
         var read = 0;
         while (read < bytes.Length)
         {
-            var n = RandomAccess.Read(handle, bytes.AsSpan(read), (long)start + asset.Offset + read);
+            // The decryption service is the caller's code: an offset it gives that overflows fails the load.
+            var n = RandomAccess.Read(handle, bytes.AsSpan(read), checked((long)start + asset.Offset + read));
             if (n == 0)
             {
                 throw new PackageException($"the bundle {file.Name} ends before {asset.Path}");

@@ -15,12 +15,18 @@ public static class PackageManager
     public static bool IsInitialized => GameHost.IsRunning && GameHost.Current.Packages != null;
 
     /// <summary>
-    /// The folder in which packages keep their cached manifests ("PatchManifest_" + name + ".bytes") and downloaded
-    /// files: "Packages" in the persistent data folder.
+    /// The folder in which packages keep their cached manifests ("PatchManifest_" + name + ".bytes"), last complete
+    /// versions ("CompleteManifest_" + name + ".bytes") and downloaded files: "Packages" in the persistent data folder.
+    /// One running program uses it at a time: the manager holds the lock file "Packages.lock" in it from
+    /// <see cref="Initialize"/> until the host ends.
     /// </summary>
     public static string SandboxFolder => System.SandboxFolder;
 
-    /// <summary>Sets the manager up for the running host; later calls do nothing.</summary>
+    /// <summary>
+    /// Sets the manager up for the running host; later calls do nothing. It does not fail when the sandbox cannot be
+    /// made or another running program holds it: content shipped inside the program still loads, and every operation
+    /// that needs the sandbox fails with an error that says so and names the folder.
+    /// </summary>
     public static void Initialize()
     {
         var host = GameHost.Current;

@@ -44,6 +44,9 @@ internal sealed partial class PackageManifest
 
     public IReadOnlyList<ManifestAsset> Assets { get; }
 
+    /// <summary>The signed bytes it was verified from; none for a simulated manifest.</summary>
+    public byte[]? Sealed { get; set; }
+
     /// <summary>The authoring folder that editor simulation reads the files from; none for built content.</summary>
     public string? SourceFolder { get; }
 
@@ -102,10 +105,12 @@ internal sealed partial class PackageManifest
             return false;
         }
 
+        // Compared as room left, since an offset near the largest value would make the sum wrap.
         var file = Files[asset.File];
+        var room = file.Size - BundleCodec.DataStart(Layout);
         return file.Raw
             ? asset.Offset == 0 && asset.Length == file.Size
-            : BundleCodec.DataStart(Layout) + asset.Offset + asset.Length <= file.Size;
+            : asset.Length <= room && asset.Offset <= room - asset.Length;
     }
 
     private static void Check([DoesNotReturnIf(false)] bool condition, string problem)

@@ -7,24 +7,39 @@ namespace Engine.Packages;
 /// The package manager's state in one host: its packages, the sandbox folder, the key that manifests are verified
 /// with, and the cancellation of transfers when the host ends.
 /// </summary>
+/// <remarks>
+/// One data folder serves one running program at a time: the system holds <see cref="LockFile"/> in the sandbox open
+/// exclusively from its creation to its disposal, so that two programs never write the same cache and temporary
+/// files. A sandbox that cannot be made or is held by another program does not stop the host: content shipped inside
+/// the program still loads, and every operation that needs the sandbox fails with <see cref="SandboxProblem"/> (and
+/// tries to take the sandbox again first).
+/// </remarks>
 internal sealed class PackageSystem : IDisposable
 {
+    /// <summary>The file in the sandbox that the running program holds.</summary>
+    public const string LockFile = "Packages.lock";
+
     private readonly Dictionary<string, Package> _packages = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stopping = new();
     private readonly Lazy<(ECDsa? Key, string Problem)> _publicKey;
     private readonly Lock _verifying = new();
+    private FileStream? _lock;
+    private volatile string? _sandboxProblem;
 
     public PackageSystem(GameHost host, HttpClient http)
     {
         SandboxFolder = Path.Combine(host.Environment.PersistentDataFolder, "Packages");
         StreamingFolder = host.Environment.StreamingFolder;
         Http = http;
-        Directory.CreateDirectory(SandboxFolder);
+        TakeSandbox();
         var setting = host.Settings[PackageSettings.PublicKey];
         _publicKey = new(() => ReadKey(setting), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string SandboxFolder { get; }
+
+    /// <summary>Why the sandbox cannot be used; none while this system holds it. Any thread.</summary>
+    public string? SandboxProblem => _sandboxProblem;
 
     public string StreamingFolder { get; }
 
@@ -75,6 +90,7 @@ internal sealed class PackageSystem : IDisposable
                 throw new PackageException($"the manifest is that of {manifest.Package} {manifest.Version}, not of {package} {version}");
             }
 
+            manifest.Sealed = bytes;
             return manifest;
         }
         catch (InvalidDataException e)
@@ -83,13 +99,49 @@ internal sealed class PackageSystem : IDisposable
         }
     }
 
+    /// <summary>Makes sure the sandbox is this system's, taking it now if it could not be taken before. Frame loop.</summary>
+    /// <exception cref="PackageException">It cannot be made or another program holds it.</exception>
+    public void RequireSandbox()
+    {
+        if (_lock == null)
+        {
+            TakeSandbox();
+        }
+
+        if (_sandboxProblem is { } problem)
+        {
+            throw new PackageException(problem);
+        }
+    }
+
     public void Dispose()
     {
         _stopping.Cancel();
         _stopping.Dispose();
+        _lock?.Dispose();
+        _lock = null;
         if (_publicKey.IsValueCreated)
         {
             _publicKey.Value.Key?.Dispose();
+        }
+    }
+
+    private void TakeSandbox()
+    {
+        var lockPath = Path.Combine(SandboxFolder, LockFile);
+        try
+        {
+            Directory.CreateDirectory(SandboxFolder);
+            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            _sandboxProblem = null;
+        }
+        catch (Exception e) when (StorageErrors.IsHeldElsewhere(e))
+        {
+            _sandboxProblem = $"the data folder {SandboxFolder} is in use by another running program (it holds {LockFile}); one data folder serves one program at a time";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _sandboxProblem = $"the data folder {SandboxFolder} cannot be used: {e.Message}";
         }
     }
 

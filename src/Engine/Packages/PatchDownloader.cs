@@ -8,24 +8,37 @@ namespace Engine.Packages;
 /// each with further tries after a failure, alternating between the main and the fallback host. The counts are known
 /// when it is made; <see cref="Begin"/> starts it. Every file is verified before it enters the cache. The callbacks
 /// run on the frame loop; the downloader ends succeeded when every file is in the cache, otherwise failed after the
-/// files still running are done (a failed file has been reported through <see cref="FileFailed"/> by then).
+/// files still running are done (a failed file has been reported through <see cref="FileFailed"/> by then), or failed
+/// once <see cref="Cancel"/> has stopped them.
 /// </summary>
 public sealed class PatchDownloader : PackageOperation
 {
+    /// <summary>The error text of a cancelled downloader.</summary>
+    public const string CancelledError = "the download was cancelled";
+
     private readonly IReadOnlyList<ManifestFile> _files;
-    private readonly Func<FileTransfer> _transfer;
+    private readonly Func<CancellationToken, FileTransfer> _transfer;
     private readonly IReadOnlyList<string> _hosts;
     private readonly int _maxConcurrent;
     private readonly int _retries;
+    private readonly Func<Task>? _succeeded;
+    private readonly CancellationTokenSource _cancel = new();
     private bool _begun;
 
-    internal PatchDownloader(IReadOnlyList<ManifestFile> files, Func<FileTransfer> transfer, IReadOnlyList<string> hosts, int maxConcurrent, int retries)
+    /// <param name="files">The files to download.</param>
+    /// <param name="transfer">Makes the transfer of the files, stopped by the token given.</param>
+    /// <param name="hosts">The patch folders that the tries of a file go to in turn.</param>
+    /// <param name="maxConcurrent">How many files at most are downloaded at once.</param>
+    /// <param name="retries">How many further tries a failed file has.</param>
+    /// <param name="succeeded">Runs on the frame loop once every file is in the cache, before the downloader succeeds.</param>
+    internal PatchDownloader(IReadOnlyList<ManifestFile> files, Func<CancellationToken, FileTransfer> transfer, IReadOnlyList<string> hosts, int maxConcurrent, int retries, Func<Task>? succeeded)
     {
         _files = files;
         _transfer = transfer;
         _hosts = hosts;
         _maxConcurrent = Math.Max(1, maxConcurrent);
         _retries = Math.Max(0, retries);
+        _succeeded = succeeded;
         TotalCount = files.Count;
         TotalBytes = files.Sum(f => f.Size);
     }
@@ -66,9 +79,32 @@ public sealed class PatchDownloader : PackageOperation
         RunWork(RunAsync);
     }
 
+    /// <summary>
+    /// Stops the download; it ends failed with <see cref="CancelledError"/>. A downloader not begun ends at once (and
+    /// a later <see cref="Begin"/> does nothing); a running one stops its transfers and ends within a few frames, once
+    /// they have closed their files: a partly downloaded resumable file stays aside for a later downloader to go on
+    /// from, any other is deleted. From the moment this returns no <see cref="FileFailed"/> or
+    /// <see cref="ProgressChanged"/> runs. Nothing happens when the downloader has ended. Frame loop only.
+    /// </summary>
+    public void Cancel()
+    {
+        if (IsDone || _cancel.IsCancellationRequested)
+        {
+            return;
+        }
+
+        _cancel.Cancel();
+        if (!_begun)
+        {
+            _begun = true;
+            Fail(CancelledError);
+        }
+    }
+
     private async Task RunAsync()
     {
-        var transfer = _transfer();
+        var cancelled = _cancel.Token;
+        var transfer = _transfer(cancelled);
         var held = new long[_files.Count];
         var done = 0;
         var next = -1;
@@ -76,11 +112,11 @@ public sealed class PatchDownloader : PackageOperation
         async Task Work()
         {
             int index;
-            while ((index = Interlocked.Increment(ref next)) < _files.Count)
+            while (!cancelled.IsCancellationRequested && (index = Interlocked.Increment(ref next)) < _files.Count)
             {
                 var file = _files[index];
                 string? error = null;
-                for (var attempt = 0; attempt <= _retries; attempt++)
+                for (var attempt = 0; attempt <= _retries && !cancelled.IsCancellationRequested; attempt++)
                 {
                     error = await transfer.TryAsync(file, _hosts[attempt % _hosts.Count], bytes => Volatile.Write(ref held[index], bytes));
                     if (error == null)
@@ -105,14 +141,33 @@ public sealed class PatchDownloader : PackageOperation
         while (!workers.IsCompleted)
         {
             await FrameTask.NextFrame();
-            Report(Volatile.Read(ref done), held, failures, failed);
+            if (!cancelled.IsCancellationRequested)
+            {
+                Report(Volatile.Read(ref done), held, failures, failed);
+            }
         }
 
         await workers;
+        if (cancelled.IsCancellationRequested)
+        {
+            throw new PackageException(CancelledError);
+        }
+
         Report(done, held, failures, failed);
         if (failed.Count > 0)
         {
             throw new PackageException($"{failed.Count} of {TotalCount} files failed; {failed[0].File}: {failed[0].Error}");
+        }
+
+        if (_succeeded != null)
+        {
+            await _succeeded();
+        }
+
+        // A cancel while the work above ran still ends the downloader as its caller was told.
+        if (cancelled.IsCancellationRequested)
+        {
+            throw new PackageException(CancelledError);
         }
     }
 

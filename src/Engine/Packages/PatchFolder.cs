@@ -15,6 +15,9 @@ internal static class PatchFolder
     /// <summary>The package's cached manifest in the sandbox.</summary>
     public static string CachedManifest(string package) => "PatchManifest_" + package + ".bytes";
 
+    /// <summary>The signed manifest of the package's last complete version in the sandbox.</summary>
+    public static string CompleteManifest(string package) => "CompleteManifest_" + package + ".bytes";
+
     /// <summary>How the built-in file list and its query name a file of the built-in content.</summary>
     public static string BuiltinName(string package, string fileName) => package + "/" + fileName;
 

@@ -25,7 +25,10 @@ public static class Screen
         set => State.Orientation = value;
     }
 
-    /// <summary>The part of the screen free of notches and rounded corners, in pixels (origin bottom left).</summary>
+    /// <summary>
+    /// The part of the screen free of notches and rounded corners, in pixels (origin bottom left). The setting
+    /// "Screen:SafeArea" gives it in portrait; it turns with <see cref="Orientation"/>.
+    /// </summary>
     public static Rect SafeArea => State.SafeArea;
 
     public static int SleepTimeout

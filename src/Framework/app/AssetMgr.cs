@@ -47,14 +47,15 @@ public static class AssetMgr
     /// Outside the editor: loads the supplementary metadata (once per run), then the lobby's code module when a sub-game
     /// was entered directly (<see cref="GameConfig.MS"/> not blank), then the current package's module
     /// "DLL/" + name + ".dll", both from the current package. A missing module is logged as an error; bytes that the
-    /// module loader refuses raise its error to the caller. Inside the editor nothing happens.
+    /// module loader refuses raise its error to the caller. Inside the editor nothing happens. True when every module
+    /// it was to load is loaded.
     /// </summary>
     /// <exception cref="BadImageFormatException">A module's bytes are not a compiled code module.</exception>
-    public static void LoadDLL()
+    public static bool LoadDLL()
     {
         if (AppInfo.IsEditor)
         {
-            return;
+            return true;
         }
 
         if (!isLoadMetadata)
@@ -64,12 +65,8 @@ public static class AssetMgr
         }
 
         var name = PKG.Name;
-        if (!string.IsNullOrWhiteSpace(GameConfig.MS))
-        {
-            LoadModule(name, Constant.LobbyName);
-        }
-
-        LoadModule(name, name);
+        var lobbyLoaded = string.IsNullOrWhiteSpace(GameConfig.MS) || LoadModule(name, Constant.LobbyName);
+        return LoadModule(name, name) && lobbyLoaded;
     }
 
     public static T? LoadAsset<T>(string location) where T : EngineObject
@@ -180,17 +177,18 @@ public static class AssetMgr
         LBPKG = null!;
     }
 
-    private static void LoadModule(string packageName, string moduleName)
+    private static bool LoadModule(string packageName, string moduleName)
     {
         var module = LoadAsset<TextAsset>("DLL/" + moduleName + ".dll");
         if (!EngineObject.IsAlive(module))
         {
             Log.Error(packageName + " DLL [" + moduleName + "]加载失败");
-            return;
+            return false;
         }
 
         ModuleLoader.Load(module!.Bytes);
         Log.Info(packageName + " DLL [" + moduleName + "]加载成功");
+        return true;
     }
 
     private static void LoadSupplementaryMetadata()

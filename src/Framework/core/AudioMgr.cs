@@ -36,7 +36,7 @@ public sealed class AudioMgr : Component
     /// it is the top and music is not paused. A music it replaces at that priority is stopped, faded out over
     /// <paramref name="fadeOut"/> when it was the top; a lower top is faded out and paused. The clip is loaded once per
     /// entry, and <paramref name="onLoadComplete"/> gets its length; a clip that fails to load leaves a silent entry that the
-    /// next call for it loads again. Nothing happens when this music already is the top.
+    /// next call for it loads again, the top too. Nothing else happens when this music already is the top.
     /// </summary>
     public void PlayMusic(string audioName, int priority = 0, float volumeScale = 1f, float fadeIn = 0f, float fadeOut = 0f, Action<float>? onLoadComplete = null)
     {
@@ -44,6 +44,12 @@ public sealed class AudioMgr : Component
         var key = Math.Max(0, priority);
         if (stack.IsTop(key, location))
         {
+            // A top whose clip failed to load stays silent on the stack; playing it again is what loads it again.
+            if (MusicGet(key, location)?.audio.Clip == null)
+            {
+                EnterMusic(key, location, volumeScale, fadeIn, onLoadComplete);
+            }
+
             return;
         }
 
@@ -62,41 +68,7 @@ public sealed class AudioMgr : Component
         }
 
         stack.Add(key, location);
-        var plays = stack.IsTop(key, location) && !pause;
-        var state = MusicGet(key, location);
-        if (state == null)
-        {
-            state = new AudioState(SceneObject.AddComponent<AudioSource>(), volumeScale);
-        }
-        else
-        {
-            // A reused entry may still be fading out from an earlier stop; it is on the stack again, so that ends here.
-            CancelFade(state);
-            if (!plays)
-            {
-                state.audio.Pause();
-            }
-        }
-
-        MusicAdd(key, location, state);
-        if (state.audio.Clip == null)
-        {
-            var clip = AssetMgr.LoadAsset<AudioClip>(location);
-            if (clip == null)
-            {
-                return;
-            }
-
-            onLoadComplete?.Invoke(clip.Length);
-            state.audio.Clip = clip;
-            state.audio.Volume = mVolume * state.volumeScale;
-            state.audio.Loop = true;
-        }
-
-        if (plays)
-        {
-            FadeIn(state, fadeIn);
-        }
+        EnterMusic(key, location, volumeScale, fadeIn, onLoadComplete);
     }
 
     /// <summary>
@@ -194,11 +166,20 @@ public sealed class AudioMgr : Component
     public void PlayEffect(AudioClip? clip, float volumeScale = 1f, bool loop = false, Action? onFinished = null) =>
         PlayOnce(clip, Math.Clamp(volumeScale, 0f, 1f), onFinished);
 
-    /// <summary>Stops and destroys a looped effect's source; a destroyed source is ignored.</summary>
+    /// <summary>
+    /// Stops and destroys a looped effect's source; a destroyed source is ignored. The shared one-shot source is only
+    /// stopped, cutting the one-shots short, and goes on serving later ones.
+    /// </summary>
     public void StopEffect(AudioSource? audioSource)
     {
         if (!IsAlive(audioSource))
         {
+            return;
+        }
+
+        if (audioSource == effectOneShot)
+        {
+            effectOneShot.Stop();
             return;
         }
 
@@ -306,6 +287,49 @@ public sealed class AudioMgr : Component
 
     private void MusicRemove(int key, string location) => music.Remove(MusicKey(key, location));
 
+    /// <summary>
+    /// Takes or makes the music entry of a stack entry, loads its clip when it has none and plays it when it is the top
+    /// and music is not paused.
+    /// </summary>
+    private void EnterMusic(int key, string location, float volumeScale, float fadeIn, Action<float>? onLoadComplete)
+    {
+        var plays = stack.IsTop(key, location) && !pause;
+        var state = MusicGet(key, location);
+        if (state == null)
+        {
+            state = new AudioState(SceneObject.AddComponent<AudioSource>(), volumeScale);
+        }
+        else
+        {
+            // A reused entry may still be fading out from an earlier stop; it is on the stack again, so that ends here.
+            CancelFade(state);
+            if (!plays)
+            {
+                state.audio.Pause();
+            }
+        }
+
+        MusicAdd(key, location, state);
+        if (state.audio.Clip == null)
+        {
+            var clip = AssetMgr.LoadAsset<AudioClip>(location);
+            if (clip == null)
+            {
+                return;
+            }
+
+            onLoadComplete?.Invoke(clip.Length);
+            state.audio.Clip = clip;
+            state.audio.Volume = mVolume * state.volumeScale;
+            state.audio.Loop = true;
+        }
+
+        if (plays)
+        {
+            FadeIn(state, fadeIn);
+        }
+    }
+
     private void PlayOnce(AudioClip? clip, float volumeScale, Action? onFinished)
     {
         if (!IsAlive(clip))
@@ -328,17 +352,18 @@ public sealed class AudioMgr : Component
         }
 
         CancelFade(state);
-        var target = state.volumeScale * mVolume;
         if (dur <= 0f)
         {
-            state.audio.Volume = target;
+            state.audio.Volume = state.volumeScale * mVolume;
             state.audio.Play();
             return;
         }
 
         state.audio.Volume = 0f;
         state.audio.Play();
-        state.Fade = Tween.Value(0f, target, dur, v => state.audio.Volume = v).SetTarget(state.audio);
+
+        // The fade runs over a share of the music volume read at each step, so a volume change during the fade holds.
+        state.Fade = Tween.Value(0f, 1f, dur, share => state.audio.Volume = share * state.volumeScale * mVolume).SetTarget(state.audio);
     }
 
     private void FadeOut(AudioState? state, float dur, bool stop)

@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Audio;
 using Engine.Graphics;
 using Engine.Logging;
@@ -12,6 +13,9 @@ namespace Zelkor;
 // them, and reads of files shipped with the app. Main thread only; the async operations resume on the frame loop.
 public static partial class MFileUtil
 {
+    // The longest file name, in bytes of UTF-8, that the common file systems accept.
+    private const int MaxFileNameBytes = 255;
+
     private static readonly Dictionary<string, EngineObject> RemoteAssetCache = [];
     private static string? _fileCacheDir;
 
@@ -22,12 +26,18 @@ public static partial class MFileUtil
 
     /// <summary>
     /// The cache file of <paramref name="url"/>: <see cref="FileCacheDir"/>, "/", the MD5 of the URL and the URL's
-    /// extension (from the last "." of its last segment, query included). Creates the cache folder when missing.
+    /// extension (from the last "." of its last segment, query included); the MD5 alone when that name would be longer
+    /// than 255 bytes of UTF-8. Creates the cache folder when missing.
     /// </summary>
     public static string GetFileCachePath(string url)
     {
         CreateDirIfNotExists(FileCacheDir);
-        return FileCacheDir + "/" + MCryptoUtil.MD5Encode(url) + FileNameSafe(UrlExtension(url));
+        var digest = MCryptoUtil.MD5Encode(url);
+        var name = digest + FileNameSafe(UrlExtension(url));
+
+        // File systems refuse longer names. The digest alone still tells URLs apart, and names that fit keep their
+        // form, so files cached under them earlier are still found.
+        return FileCacheDir + "/" + (Encoding.UTF8.GetByteCount(name) <= MaxFileNameBytes ? name : digest);
     }
 
     /// <summary>Whether the URL's cache file exists; always false in a web-browser build.</summary>
@@ -85,7 +95,8 @@ public static partial class MFileUtil
     /// the object lives, else from the cached file (downloaded first when missing, with a 30-second time-out) decoded
     /// by the URL's extension: ".jpg", ".jpeg", ".png" a texture, ".mp3" an audio clip, anything else a text asset.
     /// <paramref name="timeout"/> and <paramref name="progress"/> apply to the read of the cached file. None on
-    /// failure (logged); a cached file that does not load is removed so that the next load fetches it again.
+    /// failure (logged); a cached file that does not decode is removed so that the next load fetches it again, one that
+    /// could not be read (a time-out) is kept.
     /// </summary>
     /// <exception cref="IOException">The cache folder or file cannot be written (raised through the task).</exception>
     public static async Task<T?> LoadRemoteAsset<T>(string url, int timeout, Action<float>? progress = null) where T : EngineObject
@@ -102,13 +113,16 @@ public static partial class MFileUtil
             return meanwhile as T;
         }
 
-        using var request = new WebRequest(localPath) { Timeout = timeout, Decoder = DecoderFor(url) };
+        // Only a file that was read whole and refused by its decoder is bad; one that could not be read (a time-out,
+        // a lock) may be good, so it stays.
+        var refused = false;
+        using var request = new WebRequest(localPath) { Timeout = timeout, Decoder = NotingRefusal(DecoderFor(url), () => refused = true) };
         request.Send();
         await request.UntilDone(progress);
         if (request.Error.Length > 0)
         {
             Log.Error(SecretMask.Hide(url) + "\n" + localPath + "\n" + request.Error);
-            if (downloaded != null && !IsWebBuild)
+            if (refused && downloaded != null && !IsWebBuild)
             {
                 DeleteFileIfExists(downloaded);
             }
@@ -168,6 +182,21 @@ public static partial class MFileUtil
         ".mp3" => ReplyDecoders.AudioClip(AudioFormat.Mpeg),
         _ => null,
     };
+
+    // The decoder runs off the frame loop; the request's completion, posted to the loop after it, makes the note seen.
+    private static Func<byte[], string, Asset>? NotingRefusal(Func<byte[], string, Asset>? decoder, Action refused) =>
+        decoder == null ? null : (bytes, name) =>
+        {
+            try
+            {
+                return decoder(bytes, name);
+            }
+            catch
+            {
+                refused();
+                throw;
+            }
+        };
 
     /// <summary>From the last "." after the last "/" to the end, dot included; empty when there is none or it ends the text.</summary>
     private static string UrlExtension(string url)

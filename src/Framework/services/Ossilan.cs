@@ -7,7 +7,8 @@ using Zelkor;
 /// <summary>
 /// The Android channel: drives the host activity's native SDK by method name. A rewarded video is in progress from
 /// <see cref="ShowRewardVideo"/> until an answer finds its handler, or until "Channel:VideoTimeoutSeconds" of unscaled
-/// time (120 by default) pass without one; meanwhile further requests are ignored. Main thread only.
+/// time (120 by default) pass without one; meanwhile further requests are ignored. A request whose native call throws
+/// leaves none in progress. Main thread only.
 /// </summary>
 public class Ossilan : Channel
 {
@@ -32,6 +33,7 @@ public class Ossilan : Channel
     /// Asks the SDK for a rewarded video ("playVideoAd" with 1) unless one is in progress, in which case nothing
     /// happens. Only <paramref name="success"/> and <paramref name="fail"/> are used.
     /// </summary>
+    /// <exception cref="InvalidOperationException"><see cref="InitSDK"/> has not run; no video is then in progress.</exception>
     public override void ShowRewardVideo(
         Action<string?>? success = null,
         Action<string?>? fail = null,
@@ -47,7 +49,17 @@ public class Ossilan : Channel
         issuccess = success;
         isfail = fail;
         isplaying = true;
-        Activity.Call("playVideoAd", 1);
+        try
+        {
+            Activity.Call("playVideoAd", 1);
+        }
+        catch
+        {
+            // No video was asked for, so none is in progress and nothing would ever release it.
+            EndRequest();
+            throw;
+        }
+
         ReleaseIfUnanswered(++_videoRequest).Forget();
     }
 
@@ -121,9 +133,14 @@ public class Ossilan : Channel
             return;
         }
 
+        EndRequest();
+        Log.Warning($"激励视频 {seconds} 秒内没有回应，解除播放状态");
+    }
+
+    private void EndRequest()
+    {
         isplaying = false;
         issuccess = null;
         isfail = null;
-        Log.Warning($"激励视频 {seconds} 秒内没有回应，解除播放状态");
     }
 }

@@ -33,10 +33,12 @@ public sealed class RImageBlurEffect : Engine.Scenes.Component
     private int cur_iterate_num = 1;
     private RawImage? _rawImage;
     private Texture? _srcTexture;
+    private RenderImage? _blurred;
 
     /// <summary>
-    /// Makes <paramref name="texture"/> the source when it is a new one (destroying the old source if
-    /// <paramref name="release"/>, and showing the new one sharp); then blurs if <paramref name="blur"/>.
+    /// Makes <paramref name="texture"/> the source when it is a new one, showing it sharp; then blurs if
+    /// <paramref name="blur"/>. With <paramref name="release"/> the old source is destroyed (a temporary render image
+    /// is also given back to its pool); without, it stays its owner's and is left as it is.
     /// </summary>
     public void SetSrcTexture(Texture? texture, bool blur = true, bool release = true)
     {
@@ -50,6 +52,12 @@ public sealed class RImageBlurEffect : Engine.Scenes.Component
             if (release && _srcTexture != null)
             {
                 EngineObject.Destroy(_srcTexture);
+
+                // A destroyed image given back is dropped by the pool, so it no longer counts as taken.
+                if (_srcTexture is RenderImage temporary)
+                {
+                    RenderImage.Release(temporary);
+                }
             }
 
             _srcTexture = texture;
@@ -75,6 +83,7 @@ public sealed class RImageBlurEffect : Engine.Scenes.Component
         var shown = RenderImage.Take(blurred.Width, blurred.Height);
         ImageCopy.Copy(blurred, shown);
         Show(shown);
+        _blurred = shown;
         RenderImage.Release(final_blur_rt);
         final_blur_rt = null;
     }
@@ -104,9 +113,13 @@ public sealed class RImageBlurEffect : Engine.Scenes.Component
 
         var previous = _rawImage.Texture;
         _rawImage.Texture = picture;
-        if (previous is RenderImage blurred && previous != _srcTexture)
+
+        // Only the blurred copy is this effect's own; any other render image shown (a source handed over by the
+        // camera blur) is still its owner's, who may go on drawing into it.
+        if (previous != null && previous == _blurred)
         {
-            RenderImage.Release(blurred);
+            RenderImage.Release(_blurred);
+            _blurred = null;
         }
     }
 }

@@ -57,6 +57,35 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
     }
 
     [Fact]
+    public void A_large_file_the_server_lacks_leaves_no_partial_file()
+    {
+        _server.Fail(Large.FileName, PatchFault.NotFound);
+
+        var (downloader, _) = Download();
+
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        Assert.Contains("HTTP 404", downloader.Error);
+        Assert.False(File.Exists(Path.Combine(_built.PartialFolder, Large.FileName + ".part")));
+    }
+
+    [Fact]
+    public void A_full_disk_is_reported_as_one_and_not_as_a_broken_connection()
+    {
+        Directory.CreateDirectory(_built.PartialFolder);
+        File.CreateSymbolicLink(Path.Combine(_built.PartialFolder, Bundle.FileName + ".part"), "/dev/full");
+
+        var (downloader, failures) = Download(retries: 0);
+
+        var failure = Assert.Single(failures);
+        Assert.Equal("Audio", failure.File);
+        Assert.EndsWith($": no space left on the device for Audio ({Path.Combine(_built.PartialFolder, Bundle.FileName + ".part")})", failure.Error);
+        Assert.Contains(failure.Error, downloader.Error);
+        AssertCacheHoldsAllBut(Bundle);
+        var (again, _) = Download();
+        Assert.Equal((OperationStatus.Succeeded, 1), (again.Status, again.TotalCount));
+    }
+
+    [Fact]
     public void A_large_file_cut_off_once_goes_on_with_a_range_request()
     {
         _server.FailNext(Large.FileName, PatchFault.CutMidFile);
@@ -102,6 +131,51 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
     }
 
     [Fact]
+    public void A_downloader_cancelled_mid_transfer_ends_without_callbacks_and_a_new_one_completes_the_cache()
+    {
+        _server.FailNext(Large.FileName, PatchFault.StallMidFile);
+        var part = new FileInfo(Path.Combine(_built.PartialFolder, Large.FileName + ".part"));
+        var downloader = _package.CreatePatchDownloader(10, 1, 20);
+        var calls = 0;
+        downloader.ProgressChanged = (_, _, _, _) => calls++;
+        downloader.FileFailed = (_, _) => calls++;
+        downloader.Begin();
+        _host.StepUntil(() => downloader.DoneBytes >= downloader.TotalBytes - (Large.Size / 2) && downloader.DoneCount == downloader.TotalCount - 1, TimeSpan.FromSeconds(60));
+
+        downloader.Cancel();
+        var callsAtCancel = calls;
+        _host.StepUntil(() => downloader.IsDone, TimeSpan.FromSeconds(5));
+
+        Assert.Equal((OperationStatus.Failed, PatchDownloader.CancelledError), (downloader.Status, downloader.Error));
+        Assert.Equal(callsAtCancel, calls);
+        part.Refresh();
+        Assert.Equal(Large.Size / 2, part.Length);
+        using (new FileStream(part.FullName, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            // Opened exclusively: the cancelled transfer holds no handle.
+        }
+
+        var (next, failures) = Download();
+        Assert.Equal((OperationStatus.Succeeded, 1), (next.Status, next.TotalCount));
+        Assert.Empty(failures);
+        Assert.Equal($"bytes={Large.Size / 2}-", _server.RequestsOf(Large.FileName).Last().Headers["Range"]);
+        AssertCacheHoldsAllBut();
+    }
+
+    [Fact]
+    public void A_downloader_cancelled_before_it_begins_ends_at_once_and_never_downloads()
+    {
+        var downloader = _package.CreatePatchDownloader(10, 1, 20);
+
+        downloader.Cancel();
+        downloader.Begin();
+
+        Assert.Equal((true, OperationStatus.Failed, PatchDownloader.CancelledError), (downloader.IsDone, downloader.Status, downloader.Error));
+        _host.Step(10);
+        Assert.DoesNotContain(_server.Requests, r => r.Path.StartsWith("/patch/", StringComparison.Ordinal) && !r.Path.EndsWith(".manifest", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_cached_file_changed_after_its_download_is_refused_at_its_first_read_and_downloaded_again()
     {
         Download();
@@ -119,9 +193,9 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
         Assert.Equal("", _package.LoadAsset<Engine.Audio.AudioClip>("Audio/bgm").LastError);
     }
 
-    private (PatchDownloader Downloader, List<(string File, string Error)> Failures) Download(int timeoutSeconds = 20)
+    private (PatchDownloader Downloader, List<(string File, string Error)> Failures) Download(int timeoutSeconds = 20, int retries = 1)
     {
-        var downloader = _package.CreatePatchDownloader(10, 1, timeoutSeconds);
+        var downloader = _package.CreatePatchDownloader(10, retries, timeoutSeconds);
         var failures = new List<(string File, string Error)>();
         downloader.FileFailed = (file, error) => failures.Add((file, error));
         downloader.Begin();

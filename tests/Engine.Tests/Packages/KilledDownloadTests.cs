@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Packages;
 
 namespace Engine.Tests.Packages;
 
@@ -50,37 +51,49 @@ public sealed class KilledDownloadTests : IClassFixture<PatchServer>, IDisposabl
         Assert.Equal(movie.Size / 2, part.Length);
 
         _server.Heal();
-        output.Clear();
-        using (var second = Start(output))
-        {
-            second.WaitForExit();
-            Assert.True(second.ExitCode == 0, output.ToString());
-        }
+        var (exitCode, written) = DownloadProcess.Run(_built, _server.PatchUrl);
+        Assert.True(exitCode == 0, written);
 
         Assert.Equal(manifest.Files.Count, _built.CacheContents(manifest).Verified.Count);
         Assert.Equal($"bytes={movie.Size / 2}-", _server.RequestsOf(movie.FileName).Last().Headers["Range"]);
         Assert.False(File.Exists(part.FullName));
     }
 
-    /// <summary>Starts the download program; what it writes goes to <paramref name="output"/>.</summary>
-    private Process Start(System.Text.StringBuilder output)
+    [Fact]
+    public void An_update_killed_midway_starts_the_next_run_on_the_last_complete_version_not_on_half_of_the_new_one()
     {
-        var keyFile = Path.Combine(_built.Keys, ContentBuilder.SigningKeys.PublicFile);
-        var start = new ProcessStartInfo("dotnet")
+        var (exitCode, written) = DownloadProcess.Run(_built, _server.PatchUrl);
+        Assert.True(exitCode == 0, written);
+        var output = new System.Text.StringBuilder();
+
+        var complete = _built.Version;
+        TestContent.Write(_built.Source, "Config/strings.txt", "hello version 2");
+        TestContent.Write(_built.Source, "Raw/movie.bin", TestContent.Noise(8 * 1024 * 1024, seed: 12));
+        _built.Build();
+        var update = _built.Manifest();
+        var movie = update.Files.Single(f => f.Name == "Raw/movie.bin");
+        var part = Path.Combine(_built.PartialFolder, movie.FileName + ".part");
+        _server.Fail(movie.FileName, PatchFault.StallMidFile);
+        using (var killed = Start(output))
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "PackageDownloadProcess.dll"), _built.Sandbox, keyFile, _built.Name, _server.PatchUrl })
-        {
-            start.ArgumentList.Add(arg);
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(part) && _built.CacheContents(update).Verified.Count == update.Files.Count - 1, TimeSpan.FromSeconds(60)), output.ToString());
+            killed.Kill(entireProcessTree: true);
+            killed.WaitForExit();
         }
 
-        var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, line) => output.AppendLine(line.Data);
-        process.ErrorDataReceived += (_, line) => output.AppendLine(line.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
+        // The next boot deletes the cached manifest (now that of the new version), and the server is out of reach.
+        File.Delete(_built.CachedManifest);
+        _server.Fail(_built.Name + ".version", PatchFault.NotFound);
+        using var host = _built.Host();
+        var package = _built.Initialize(host, _built.HostParameters(_server.PatchUrl));
+        var request = package.RequestVersion(1);
+        host.Finish(request);
+
+        Assert.Equal(OperationStatus.Failed, request.Status);
+        Assert.NotEqual(complete, update.Version);
+        Assert.Equal(complete, package.ContentVersion);
+        EveryKind.Loads(host, package, _built);
     }
+
+    private Process Start(System.Text.StringBuilder output) => DownloadProcess.Start(_built, _server.PatchUrl, output);
 }

@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
+using Engine.Logging;
 using ContentBuilder;
 using Engine.Packages;
 
@@ -40,6 +42,8 @@ public sealed class ManifestFaultTests : IClassFixture<PatchServer>, IDisposable
     [InlineData("of another package", "not of Lobby")]
     [InlineData("naming a file outside the cache", "the file entry \"Audio\" is malformed")]
     [InlineData("with an asset path that climbs out", "is not a plain relative path")]
+    [InlineData("with an asset past the end of its bundle", "the asset \"Config/strings.txt\" lies outside its file")]
+    [InlineData("with an asset offset that wraps the bounds check", "the asset \"Config/strings.txt\" lies outside its file")]
     public void A_manifest_that_is_not_ours_or_not_sound_fails_the_update(string kind, string reason)
     {
         var path = Path.Combine(_built.Patch, ManifestName);
@@ -53,6 +57,8 @@ public sealed class ManifestFaultTests : IClassFixture<PatchServer>, IDisposable
             "signed by another key" => ManifestEnvelope.Seal(Encoding.UTF8.GetBytes(payload), stranger),
             "of another package" => Sign(payload.Replace("\"package\":\"Lobby\"", "\"package\":\"Other\""), key),
             "naming a file outside the cache" => Sign(payload.Replace(audioHash, "../../../../../tmp/evil"), key),
+            "with an asset past the end of its bundle" => Sign(WithOffset(payload, "Config/strings.txt", 1 << 20), key),
+            "with an asset offset that wraps the bounds check" => Sign(WithOffset(payload, "Config/strings.txt", long.MaxValue - 10), key),
             _ => Sign(payload.Replace("\"Config/strings.txt\"", "\"Config/../../strings.txt\""), key),
         });
 
@@ -123,7 +129,32 @@ public sealed class ManifestFaultTests : IClassFixture<PatchServer>, IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("a folder in its place", "cannot write the manifest of Lobby")]
+    [InlineData("a full disk", "no space left on the device for the manifest of Lobby")]
+    public void A_manifest_that_cannot_be_cached_fails_the_update_saying_why_without_an_exception_logged(string obstacle, string reason)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_built.CachedManifest)!);
+        if (obstacle == "a folder in its place")
+        {
+            Directory.CreateDirectory(_built.CachedManifest);
+        }
+        else
+        {
+            File.CreateSymbolicLink(_built.CachedManifest + ".tmp", "/dev/full");
+        }
+
+        using var log = new LogCapture();
+        AssertUpdateFails(reason);
+
+        Assert.Empty(log.Of(LogKind.Exception));
+        Assert.False(File.Exists(_built.CachedManifest + ".tmp"));
+    }
+
     private static byte[] Sign(string payload, ECDsa key) => ManifestEnvelope.Seal(Encoding.UTF8.GetBytes(payload), key);
+
+    private static string WithOffset(string payload, string path, long offset) =>
+        Regex.Replace(payload, $"(\"path\":\"{Regex.Escape(path)}\",\"file\":\\d+,\"offset\":)\\d+", "${1}" + offset);
 
     private void AssertUpdateFails(string reason)
     {

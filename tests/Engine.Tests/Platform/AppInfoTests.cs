@@ -71,4 +71,24 @@ public sealed class AppInfoTests
         Assert.Equal(new Engine.Mathematics.Rect(x, y, width, height), Screen.SafeArea);
         Assert.Equal(setting.Length > 0 && width == 720f ? 1 : 0, log.Of(Engine.Logging.LogKind.Warning).Count);
     }
+    // A phone of 1170 by 2532 with a notch inset of 100 at the top and 102 at the bottom, no side insets.
+    [Theory]
+    [InlineData(ScreenOrientation.Portrait, 0f, 102f, 1170f, 2330f)]
+    [InlineData(ScreenOrientation.LandscapeLeft, 100f, 0f, 2330f, 1170f)]
+    [InlineData(ScreenOrientation.LandscapeRight, 102f, 0f, 2330f, 1170f)]
+    [InlineData(ScreenOrientation.PortraitUpsideDown, 0f, 100f, 1170f, 2330f)]
+    public void The_configured_safe_area_turns_with_the_screen(ScreenOrientation orientation, float x, float y, float width, float height)
+    {
+        using var host = GameHost.CreateHeadless(new Dictionary<string, string?>
+        {
+            ["Screen:Width"] = "1170",
+            ["Screen:Height"] = "2532",
+            ["Screen:SafeArea"] = "0,102,1170,2330",
+        });
+
+        Screen.Orientation = ScreenOrientation.LandscapeRight;
+        Screen.Orientation = orientation;
+
+        Assert.Equal(new Engine.Mathematics.Rect(x, y, width, height), Screen.SafeArea);
+    }
 }

@@ -78,7 +78,7 @@ public sealed class AssetMgrLoadDllTests : IDisposable
         AssetMgr.PKG = _lobby.Simulate("Game1");
         GameConfig.MS = ms;
 
-        AssetMgr.LoadDLL();
+        Assert.True(AssetMgr.LoadDLL());
 
         Assert.Equal(expected, Logged().Where(line => line.Contains(" DLL [", StringComparison.Ordinal)));
     }
@@ -90,7 +90,7 @@ public sealed class AssetMgrLoadDllTests : IDisposable
         AssetMgr.PKG = _lobby.Simulate("Game2");
         GameConfig.MS = "Game2";
 
-        AssetMgr.LoadDLL();
+        Assert.False(AssetMgr.LoadDLL());
 
         Assert.Equal(["Game2 DLL [Lobby]加载失败", "Game2 DLL [Game2]加载失败"], _log.Of(LogKind.Error));
     }
@@ -101,7 +101,7 @@ public sealed class AssetMgrLoadDllTests : IDisposable
         Start();
         AssetMgr.PKG = _lobby.Simulate("Broken");
 
-        Assert.Throws<BadImageFormatException>(AssetMgr.LoadDLL);
+        Assert.Throws<BadImageFormatException>(() => AssetMgr.LoadDLL());
     }
 
     private void Start(bool editor = false) =>

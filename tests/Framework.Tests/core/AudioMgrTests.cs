@@ -14,6 +14,8 @@ public sealed class AudioMgrTests : IDisposable
     // Each clip has its own length, which tells its source apart.
     private static readonly Dictionary<string, float> Lengths = new() { ["A"] = 1f, ["B"] = 2f, ["C"] = 3f, ["D"] = 4f, ["Short"] = 0.25f };
 
+    private const float LateSeconds = 1.5f;
+
     private readonly TestLobby _lobby = new();
     private readonly AudioMgr _audio;
 
@@ -24,6 +26,8 @@ public sealed class AudioMgrTests : IDisposable
             _lobby.Add($"Audio/{name}.wav", TestContent.Wav((int)(seconds * 8000)));
         }
 
+        // Only the sub-game package has this music, so the lobby fails to load it.
+        _lobby.AddTo("Sub", "Audio/Late.wav", TestContent.Wav((int)(LateSeconds * 8000)));
         _lobby.StartSimulated();
         ((HeadlessBackend)_lobby.Host.Backend).FrameSeconds = 1f / FramesPerSecond;
         _audio = NewManager();
@@ -223,6 +227,34 @@ public sealed class AudioMgrTests : IDisposable
         Assert.False(_audio.IsMute);
     }
 
+    [Theory]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(false, 0.5f, 0f)]
+    [InlineData(false, 0.5f, 0.25f)]
+    [InlineData(false, 0.25f, 2f)]
+    [InlineData(true, 0f, 0f)]
+    [InlineData(true, 0.5f, 0.25f)]
+    public void A_volume_change_during_a_fade_in_holds_when_the_fade_ends(bool byResume, float volume, float dur)
+    {
+        if (byResume)
+        {
+            _audio.PlayMusic("A", volumeScale: 0.8f);
+            _audio.PauseMusic(true);
+            _audio.PauseMusic(false, 1);
+        }
+        else
+        {
+            _audio.PlayMusic("A", volumeScale: 0.8f, fadeIn: 1);
+        }
+
+        Seconds(0.25);
+        _audio.SetMusicVolume(volume, dur);
+        Seconds(2.5);
+
+        Assert.True(Music("A")!.IsPlaying);
+        Assert.Equal(0.8f * volume, Music("A")!.Volume, 1e-4f);
+    }
+
     [Fact]
     public void A_one_shot_calls_its_finish_after_the_clips_length_of_game_time()
     {
@@ -283,6 +315,21 @@ public sealed class AudioMgrTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_the_shared_one_shot_source_cuts_it_short_and_keeps_it_for_later_one_shots()
+    {
+        _audio.PlayEffect("A");
+        var shared = Assert.Single(Sources());
+
+        _audio.StopEffect(shared);
+        _lobby.Host.Step();
+        Assert.True(EngineObject.IsAlive(shared));
+        Assert.False(shared.IsPlaying);
+
+        _audio.PlayEffect("Short");
+        Assert.True(shared.IsPlaying);
+    }
+
+    [Fact]
     public void Sounds_that_fail_to_load_play_nothing()
     {
         var calls = new List<string>();
@@ -294,6 +341,22 @@ public sealed class AudioMgrTests : IDisposable
 
         Assert.Equal(["started silent"], calls);
         Assert.DoesNotContain(Sources(), s => s.IsPlaying);
+    }
+
+    [Fact]
+    public void A_top_music_that_failed_to_load_is_loaded_when_played_again()
+    {
+        var loaded = new List<float>();
+        _audio.PlayMusic("Late", 2, onLoadComplete: loaded.Add);
+        Assert.Empty(loaded);
+
+        AssetMgr.PKG = _lobby.Simulate("Sub");
+        _audio.PlayMusic("Late", 2, onLoadComplete: loaded.Add);
+
+        Assert.Equal([LateSeconds], loaded);
+        var late = Assert.Single(Sources(), s => s.Clip?.Length == LateSeconds);
+        Assert.True(late.IsPlaying);
+        Assert.True(late.Loop);
     }
 
     private AudioMgr NewManager() => new SceneObject("Audio").AddComponent<AudioMgr>();

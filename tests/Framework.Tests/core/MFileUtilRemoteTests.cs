@@ -56,6 +56,24 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         Assert.True(Directory.Exists(MFileUtil.FileCacheDir));
     }
 
+    [Theory]
+    [InlineData(255 - 32, true)]
+    [InlineData(255 - 32 + 1, false)]
+    [InlineData(1000, false)]
+    public void A_name_too_long_for_the_file_system_is_the_md5_alone(int extensionBytes, bool keepsExtension)
+    {
+        _ = Host;
+        var extension = ".txt?q=" + new string('é', (extensionBytes - 7) / 2) + new string('x', (extensionBytes - 7) % 2);
+        var url = _server.Url("/files/note" + extension);
+
+        var path = Await(MFileUtil.DownloadFile(url, 5));
+        var again = Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5));
+
+        Assert.Equal(_data.Path + "/CacheFiles/" + MCryptoUtil.MD5Encode(url) + (keepsExtension ? extension : string.Empty), path);
+        Assert.Equal("remote text", again?.Text);
+        Assert.Equal(1, _server.CountOf("/files/note.txt"));
+    }
+
     [Fact]
     public void A_download_is_cached_once_and_served_from_disk_without_progress_calls()
     {
@@ -255,6 +273,27 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
 
         Assert.Null(Await(MFileUtil.LoadRemoteAsset<Asset>(url, 5)));
         Assert.Equal(2, _server.CountOf("/files/" + name));
+    }
+
+    [Theory]
+    [InlineData("over the reply limit")]
+    [InlineData("locked by another writer")]
+    public void A_good_cached_file_that_cannot_be_read_fails_the_load_and_is_kept(string cause)
+    {
+        var locked = cause == "locked by another writer";
+        _host = Start(AppPlatform.Desktop, (WebRequest.MaxReplyBytesSetting, locked ? null : "20"));
+        var url = _server.Url("/files/dots.png");
+        var cachePath = MFileUtil.GetFileCachePath(url);
+        File.WriteAllBytes(cachePath, Fixture("dots.png"));
+
+        using (locked ? new FileStream(cachePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None) : null)
+        {
+            Assert.Null(Await(MFileUtil.LoadRemoteAsset<Texture>(url, 5)));
+        }
+
+        Assert.StartsWith(url + "\n" + cachePath + "\n", Assert.Single(_log.Of(LogKind.Error)));
+        Assert.Equal(Fixture("dots.png"), File.ReadAllBytes(cachePath));
+        Assert.Empty(_server.Requests);
     }
 
     [Fact]

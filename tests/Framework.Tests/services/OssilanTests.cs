@@ -159,14 +159,34 @@ public sealed class OssilanTests(DevServerFixture server) : BackendTest(server)
         Assert.Throws<InvalidOperationException>(() => Channel.Instance.GameEntrance());
     }
 
-    private Ossilan StartChannel(Dictionary<string, string?>? settings = null)
+    [Fact]
+    public void A_video_whose_native_call_failed_is_not_in_progress_and_a_later_one_plays()
+    {
+        var channel = StartChannel(initSdk: false);
+
+        Assert.Throws<InvalidOperationException>(() => channel.ShowRewardVideo(Record("lost success"), Record("lost fail")));
+        Assert.False(channel.isplaying);
+
+        channel.InitSDK();
+        channel.ShowRewardVideo(Record("success"));
+        channel.PlayVideoCallBack("done");
+
+        Assert.Equal(["[native] playVideoAd(1)"], NativeCalls());
+        Assert.Equal(["success Ossilan 激励视频播放成功"], _calls);
+    }
+
+    private Ossilan StartChannel(Dictionary<string, string?>? settings = null, bool initSdk = true)
     {
         settings ??= [];
         settings["NativeSdk:VideoAnswer"] = "Never";
         Start(settings: settings);
         new SceneObject("MSDKWrapper").AddComponent<MSDKWrapper>();
         var channel = (Ossilan)Channel.Instance;
-        channel.InitSDK();
+        if (initSdk)
+        {
+            channel.InitSDK();
+        }
+
         return channel;
     }
 

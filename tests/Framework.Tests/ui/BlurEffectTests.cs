@@ -136,6 +136,33 @@ public sealed class BlurEffectTests : IDisposable
         Assert.Equal(0, _host.Graphics.Pool.TakenCount);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_camera_frame_handed_over_as_the_source_goes_back_to_the_pool_only_when_released(bool blurred, bool release)
+    {
+        var delivered = new List<RenderImage>();
+        BlurCamera(BlurMaterial).EnableBlurRender(delivered.Add);
+        _host.Step(2);
+        var frame = Assert.Single(delivered);
+        var raw = RawImageWith(frame);
+        var effect = raw.SceneObject.GetComponent<RImageBlurEffect>()!;
+        if (blurred)
+        {
+            effect.Blur();
+        }
+
+        var next = Stripes(32, 32);
+        effect.SetSrcTexture(next, blur: false, release: release);
+
+        Assert.Same(next, raw.Texture);
+        Assert.Equal(!release, EngineObject.IsAlive(frame));
+        Assert.Equal(release ? 0 : 1, _host.Graphics.Pool.TakenCount);
+        Assert.NotSame(frame, RenderImage.Take(frame.Width, frame.Height));
+    }
+
     [Fact]
     public void Without_a_material_the_raw_image_keeps_its_picture()
     {

@@ -71,15 +71,20 @@ public sealed class UIAdapterTests : IDisposable
         Assert.Same(insets, UIAdapter.SafeSize);
     }
 
-    [Fact]
-    public void On_an_iphone_in_landscape_the_side_insets_shrink_instead()
+    // The safe area is the portrait one; turned, the notch inset (100 at the top) moves to a side.
+    [Theory]
+    [InlineData("Android", Engine.Platform.ScreenOrientation.LandscapeLeft, 100f, 102f)]
+    [InlineData("Android", Engine.Platform.ScreenOrientation.LandscapeRight, 102f, 100f)]
+    [InlineData("IPhone", Engine.Platform.ScreenOrientation.LandscapeLeft, 100 * 0.65f, 102 * 0.65f)]
+    [InlineData("IPhone", Engine.Platform.ScreenOrientation.LandscapeRight, 102 * 0.65f, 100 * 0.65f)]
+    public void In_landscape_the_insets_are_at_the_sides_and_shrink_on_an_iphone(string platform, Engine.Platform.ScreenOrientation orientation, float left, float right)
     {
-        Start(1170, 2532, "IPhone", "132,0,2268,1170");
-        Engine.Platform.Screen.Orientation = Engine.Platform.ScreenOrientation.LandscapeLeft;
+        Start(1170, 2532, platform, "0,102,1170,2330");
+        Engine.Platform.Screen.Orientation = orientation;
 
         var insets = UIAdapter.GetSafeSize();
 
-        Assert.Equal((0f, 0f, 132 * 0.65f, 132 * 0.65f), (insets.top, insets.bottom, insets.left, insets.right));
+        Assert.Equal((0f, 0f, left, right), (insets.top, insets.bottom, insets.left, insets.right));
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using DevServer;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Framework.Tests.Services;
+namespace TestSupport;
 
 /// <summary>
 /// The dev server, started in this process on 127.0.0.1 at a free port over fresh content and data folders, with

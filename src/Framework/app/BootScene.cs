@@ -1,0 +1,49 @@
+using System.Collections;
+using Engine.Logging;
+using Engine.Packages;
+using Engine.Platform;
+using Engine.Scenes;
+using Zelkor;
+
+/// <summary>
+/// The boot scene's component: on its start it sets up the package "Lobby" in the settings record's run mode (the
+/// lobby's editor mode inside the editor), then starts the patch pipeline, whose nodes run their per-frame iterators
+/// on <see cref="Instance"/>.
+/// </summary>
+public sealed class BootScene : Component
+{
+    /// <summary>The boot component; set when it is created (a later one takes its place), never cleared.</summary>
+    public static BootScene Instance { get; private set; } = null!;
+
+    /// <summary>The run mode the lobby package was initialised in.</summary>
+    public static RunMode PlayMode;
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnStart() => StartIterator(StartSequence());
+
+    internal static void ResetStatics()
+    {
+        Instance = null!;
+        PlayMode = default;
+    }
+
+    private static IEnumerator StartSequence()
+    {
+        var setting = GameSetting.Inst!;
+        PlayMode = AppInfo.IsEditor ? setting.LBPlayMode : setting.PlayMode;
+        Log.Info($"大厅资源系统运行模式：{PlayMode}");
+        PackageManager.Initialize();
+        var package = PackageManager.CreatePackage(Constant.LobbyName);
+        package.DeleteManifest();
+        AssetMgr.LBPKG = package;
+        AssetMgr.PKG = package;
+        var initialization = PackageSetup.Initialize(package, PlayMode);
+        if (initialization != null)
+        {
+            yield return initialization;
+        }
+
+        PatchUpdater.Run();
+    }
+}

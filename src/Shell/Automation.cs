@@ -1,0 +1,85 @@
+using Engine.Hosting;
+using Engine.Platform;
+using Engine.Raylib;
+using Engine.Scenes;
+using Zelkor;
+
+namespace Shell;
+
+/// <summary>
+/// What scripts and tests ask of a run, from the "Automation" settings: quit with status 0 once the scene
+/// "Automation:ExitOnScene" has drawn its first whole frame; quit with status 2 after "Automation:TimeoutSeconds" of
+/// real time, printing the patch pipeline's node and last event; write the window to "Automation:ScreenshotPath"
+/// after "Automation:ScreenshotFrames" frames of the scene "Automation:ScreenshotScene". Unset settings do nothing.
+/// </summary>
+public sealed class Automation
+{
+    /// <summary>The exit status of a run that timed out.</summary>
+    public const int TimedOutStatus = 2;
+
+    private readonly GameHost _host;
+    private readonly RaylibBackend? _window;
+    private readonly string _exitScene;
+    private readonly string _screenshotScene;
+    private readonly string _screenshotPath;
+    private readonly int _screenshotFrames;
+    private readonly DateTime _deadline;
+    private readonly PipelineWatch _pipeline = new();
+    private bool _exitSceneAtFrameStart;
+    private int _screenshotSceneFrames;
+
+    private Automation(GameHost host, AppSettings settings)
+    {
+        _host = host;
+        _window = host.Backend as RaylibBackend;
+        _exitScene = settings.GetString("Automation:ExitOnScene", "");
+        _screenshotScene = settings.GetString("Automation:ScreenshotScene", "");
+        _screenshotPath = settings.GetString("Automation:ScreenshotPath", "");
+        _screenshotFrames = settings.GetInt("Automation:ScreenshotFrames", 30);
+        var timeout = settings.GetFloat("Automation:TimeoutSeconds", 0);
+        _deadline = timeout > 0 ? DateTime.UtcNow.AddSeconds(timeout) : DateTime.MaxValue;
+    }
+
+    /// <summary>The status the program ends with: 0, or <see cref="TimedOutStatus"/>.</summary>
+    public int ExitStatus { get; private set; }
+
+    /// <summary>Watches the frames of <paramref name="host"/> as its settings ask.</summary>
+    public static Automation Attach(GameHost host)
+    {
+        var automation = new Automation(host, host.Settings);
+        host.AddFrameHook(FramePhase.Input, automation.OnFrameStart);
+        host.AddFrameHook(FramePhase.EndOfFrame, automation.OnFrameEnd);
+        return automation;
+    }
+
+    private static string ActiveScene => SceneLoader.ActiveScene.Name;
+
+    private void OnFrameStart()
+    {
+        _pipeline.Watch();
+        _exitSceneAtFrameStart = _exitScene.Length > 0 && ActiveScene == _exitScene;
+        if (_screenshotPath.Length > 0 && ActiveScene == _screenshotScene && ++_screenshotSceneFrames == _screenshotFrames)
+        {
+            _window?.RequestScreenshot(_screenshotPath);
+        }
+    }
+
+    private void OnFrameEnd()
+    {
+        if (_exitSceneAtFrameStart && ActiveScene == _exitScene && !ScreenshotPending)
+        {
+            Console.WriteLine($"Automation: the scene {_exitScene} has drawn its first frame.");
+            _host.Quit();
+        }
+        else if (DateTime.UtcNow > _deadline)
+        {
+            Console.Error.WriteLine($"Automation: timed out in the scene {ActiveScene}; patch node {PatchUpdater.Fsm?.CurrentNodeName ?? "(none)"}, last patch event {_pipeline.LastEvent}.");
+            ExitStatus = TimedOutStatus;
+            _host.Quit();
+        }
+    }
+
+    // An exit waits for a screenshot asked of the same scene, so one run can do both.
+    private bool ScreenshotPending =>
+        _window != null && _screenshotPath.Length > 0 && _screenshotScene == _exitScene && _screenshotSceneFrames <= _screenshotFrames;
+}

@@ -1,0 +1,217 @@
+using Engine.Logging;
+using Engine.Platform;
+using Zelkor;
+
+namespace Shell.Tests;
+
+/// <summary>The boot and patch pipeline of the shell, headless, against the dev server and content the builder built.</summary>
+public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposable
+{
+    private const string Done = "PatchStatesChange(PatchDone)";
+
+    // The window answers the found files inside that emit, so the download's state is recorded before them.
+    private static readonly string[] ColdStart =
+    [
+        "PatchStatesChange(UpdateConfig)",
+        "PatchStatesChange(UpdateStaticVersion)",
+        "PatchStatesChange(UpdateManifest)",
+        "PatchStatesChange(CreateDownloader)",
+        "PatchStatesChange(DownloadWebFiles)",
+        "FoundUpdateFiles(3, {0})",
+        Done,
+    ];
+
+    private readonly ContentServer _server;
+    private readonly TempFolder _data = new();
+    private ShellRun? _run;
+
+    public PatchPipelineTests(ContentServer server)
+    {
+        _server = server;
+        server.Reset();
+    }
+
+    public void Dispose()
+    {
+        _run?.Dispose();
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void A_fresh_start_downloads_every_file_then_a_warm_start_finds_nothing_to_download()
+    {
+        var run = Start();
+        run.UntilScene("Lobby");
+
+        var bytes = Payloads().Sum(file => new FileInfo(file).Length);
+        Assert.Equal([.. ColdStart.Select(e => string.Format(e, bytes))], run.Milestones);
+        Assert.StartsWith("DownloadProgressUpdate(3, 3, " + bytes + ", " + bytes + ")", run.Events.Last(e => e.StartsWith("DownloadProgressUpdate", StringComparison.Ordinal)));
+        var cached = Directory.GetFiles(Path.Combine(_data.Path, "Packages", "Cache", "Lobby")).Select(Path.GetFileName);
+        Assert.Equal(Payloads().Select(Path.GetFileName).Order(), cached.Order());
+        Assert.Contains("Lobby DLL [Lobby]加载成功", run.Log.Of(LogKind.Info));
+
+        run = Restart();
+        run.UntilScene("Lobby");
+
+        Assert.Equal(["PatchStatesChange(UpdateConfig)", "PatchStatesChange(UpdateStaticVersion)", "PatchStatesChange(UpdateManifest)", "PatchStatesChange(CreateDownloader)", Done], run.Milestones);
+        Assert.Contains("没有发现需要下载的资源", run.Log.Of(LogKind.Info));
+    }
+
+    [Fact]
+    public void An_unreachable_configuration_waits_for_the_retry_and_then_goes_on()
+    {
+        _server.Remove("GameConfig.txt");
+        var run = Start();
+        run.Until(() => run.DialogShown);
+
+        Assert.Equal(["PatchStatesChange(UpdateConfig)", "ConfigUpdateFailed()"], run.Milestones);
+        Assert.Equal("FsmUpdateConfig", run.Node);
+        Assert.Contains(run.Log.Of(LogKind.Error), line => line.StartsWith("get_gameconfig_fail - " + _server.Address, StringComparison.Ordinal));
+
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig);
+        run.PressOk();
+        run.UntilScene("Lobby");
+        Assert.Equal(Done, run.Milestones[^1]);
+    }
+
+    [Theory]
+    [InlineData("Code|Name\nA|B\nA|C", "a games table with a repeated code")]
+    [InlineData("Code|Code\nA|B", "a repeated column")]
+    public void A_configuration_the_parser_rejects_is_a_failed_fetch(string games, string why)
+    {
+        _server.Serve("GameConfig.txt", "[base]\nRG=1\n[games]\n" + games);
+        var run = Start();
+        run.Until(() => run.DialogShown);
+
+        Assert.True(run.Milestones[^1] == "ConfigUpdateFailed()", why);
+        Assert.Contains(run.Log.Of(LogKind.Error), line => line.StartsWith("游戏配置格式错误", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_closed_version_announces_it_and_stays()
+    {
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("GF=0", "GF=1").Replace("MS=", "MS=Fishing"));
+        var run = Start();
+        run.Until(() => run.DialogShown);
+        run.Host.Step(30);
+
+        Assert.Equal(["PatchStatesChange(UpdateConfig)", "VersionInvalid()"], run.Milestones);
+        Assert.Equal("FsmUpdateConfig", run.Node);
+        Assert.Equal("此版本已關閉，請下載新版本！", run.Dialog!.SceneObject.Node.FindPath("Panel/Message")!.SceneObject.GetComponent<Engine.UI.TextLabel>()!.Text);
+
+        run.Dialog!.OnClickOK();
+        Assert.True(run.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void A_configured_sub_game_is_entered_directly_and_updated_in_its_own_package()
+    {
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("MS=", "MS=Fishing"));
+        var run = Start();
+        run.UntilScene("Fishing");
+
+        Assert.Equal(("Fishing", "Lobby"), (AssetMgr.PKG.Name, AssetMgr.LBPKG.Name));
+        Assert.Equal("fishing settings", Temporary.SubConfig);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+        var info = run.Log.Of(LogKind.Info);
+        Assert.True(info.IndexOf("Fishing DLL [Lobby]加载成功") < info.IndexOf("Fishing DLL [Fishing]加载成功"));
+        Assert.Contains("[Fishing] 补丁流程更新完毕！", info);
+        Assert.Equal(["PatchStatesChange(UpdateConfig)", "PatchStatesChange(UpdateConfig)", "PatchStatesChange(UpdateStaticVersion)"], run.Milestones.Take(3));
+    }
+
+    [Fact]
+    public void SH_enters_its_game_in_place_of_MS_and_skips_the_update()
+    {
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("SH=0", "SH=1").Replace("SHMS=", "SHMS=Fishing").Replace("MS=\n", "MS=Cards\n"));
+        var run = Start();
+        run.Until(() => run.Milestones.Contains(Done));
+
+        Assert.Equal(["PatchStatesChange(UpdateConfig)", "PatchStatesChange(UpdateConfig)", Done], run.Milestones);
+        Assert.Equal(("Fishing", "Fishing"), (AssetMgr.PKG.Name, GameConfig.MS));
+        Assert.Equal("fishing settings", Temporary.SubConfig);
+    }
+
+    [Theory]
+    [InlineData("MS=Nowhere")]
+    [InlineData("MS=Lobby")]
+    [InlineData("MS=../Fishing")]
+    public void A_sub_game_the_table_lacks_offers_the_retry_and_a_corrected_configuration_lets_the_user_in(string ms)
+    {
+        var games = (ms.Contains("..") ? "\n../Fishing" : "\nLobby") + "|x|0|1|i|b|b|v|k|d";
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("MS=", ms) + games);
+        var run = Start();
+        run.Until(() => run.DialogShown);
+
+        Assert.Equal(ms[3..] + " 游戏列表中无此游戏", run.Log.Of(LogKind.Error)[^1]);
+        Assert.Equal("ConfigUpdateFailed()", run.Milestones[^1]);
+        Assert.Equal("Lobby", AssetMgr.PKG.Name);
+
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig);
+        run.PressOk();
+        run.UntilScene("Lobby");
+    }
+
+    [Fact]
+    public void Without_the_content_server_the_last_complete_version_starts_and_a_first_start_asks_to_retry()
+    {
+        var first = _server.BuildLobby("first");
+        Start().UntilScene("Lobby");
+
+        // A newer version whose download breaks midway: one of its files is missing on the server.
+        var firstFiles = Payloads();
+        _server.BuildLobby("second");
+        File.Delete(Payloads().Except(firstFiles).Single());
+        var run = Restart();
+        run.Until(() => run.DialogShown);
+        Assert.StartsWith("WebFileDownloadFailed(", run.Milestones[^1]);
+
+        _server.Remove(Path.Combine("Patch", "Lobby.version"));
+        run = Restart();
+        run.UntilScene("Lobby");
+
+        Assert.Equal(first, AssetMgr.PKG.ContentVersion);
+        Assert.DoesNotContain(run.Milestones, e => e.Contains("Failed", StringComparison.Ordinal));
+        Assert.Equal(["PatchStatesChange(UpdateConfig)", "PatchStatesChange(UpdateStaticVersion)", Done], run.Milestones);
+
+        run.Dispose();
+        _run = null;
+        _data.Dispose();
+        Directory.CreateDirectory(_data.Path);
+        run = Start();
+        run.Until(() => run.DialogShown);
+        Assert.Equal("StaticVersionUpdateFailed()", run.Milestones[^1]);
+        Assert.Equal("FsmUpdateVersion", run.Node);
+    }
+
+    [Fact]
+    public void A_file_that_fails_to_download_is_fetched_by_a_new_downloader_after_the_retry()
+    {
+        var bundle = Payloads().OrderByDescending(file => new FileInfo(file).Length).First();
+        var kept = Path.Combine(_data.Path, "kept.bundle");
+        File.Move(bundle, kept);
+        var run = Start();
+        run.Until(() => run.DialogShown);
+
+        Assert.Single(run.Milestones, e => e.StartsWith("WebFileDownloadFailed(", StringComparison.Ordinal));
+        Assert.Equal("FsmDownloadWebFiles", run.Node);
+
+        File.Move(kept, bundle);
+        run.PressOk();
+        run.UntilScene("Lobby");
+
+        var afterRetry = run.Milestones.SkipWhile(e => !e.StartsWith("WebFileDownloadFailed", StringComparison.Ordinal)).Skip(1).ToList();
+        Assert.Equal(["PatchStatesChange(CreateDownloader)", "PatchStatesChange(DownloadWebFiles)", "FoundUpdateFiles(1, " + new FileInfo(bundle).Length + ")", Done], afterRetry);
+    }
+
+    private static bool IsPayload(string file) => file.EndsWith(".bundle", StringComparison.Ordinal) || file.EndsWith(".raw", StringComparison.Ordinal);
+
+    private string[] Payloads() => [.. Directory.GetFiles(_server.LobbyPatch).Where(IsPayload)];
+
+    private ShellRun Start() => _run = new ShellRun(_server, _data.Path);
+
+    private ShellRun Restart()
+    {
+        _run?.Dispose();
+        return Start();
+    }
+}

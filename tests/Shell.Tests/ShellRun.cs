@@ -1,0 +1,96 @@
+using Engine.Hosting;
+using Engine.Scenes;
+using Zelkor;
+
+namespace Shell.Tests;
+
+/// <summary>
+/// One start of the shell in this process on the headless backend, booted as the program boots, against a
+/// <see cref="ContentServer"/> with its data in a given folder (kept, so a later run starts warm).
+/// Records the patch pipeline's events and the log.
+/// </summary>
+internal sealed class ShellRun : IDisposable
+{
+    private readonly PipelineWatch _pipeline = new();
+
+    public ShellRun(ContentServer server, string dataFolder, IDictionary<string, string?>? settings = null)
+    {
+        Reset();
+        Engine.Logging.Log.WriteToConsole = false;
+        var all = new Dictionary<string, string?>
+        {
+            ["Resources:Folder"] = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            ["PersistentDataFolder"] = dataFolder,
+            ["Content:BaseAddress"] = server.Address + "/",
+            ["Backend:BaseAddress"] = server.Address,
+            ["IpLookup:BaseAddress"] = server.Address + "/iplookup",
+            ["Packages:PublicKey"] = server.PublicKey,
+            ["NativeSdk:VideoSeconds"] = "0",
+        };
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
+        {
+            all[key] = value;
+        }
+
+        Host = GameHost.CreateHeadless(all);
+        Host.AddFrameHook(FramePhase.Input, _pipeline.Watch);
+        ShellStart.Boot(Host);
+    }
+
+    public GameHost Host { get; }
+
+    public LogCapture Log { get; } = new();
+
+    public IReadOnlyList<string> Events => _pipeline.Events;
+
+    /// <summary>The pipeline's events without download progress, which depends on timing.</summary>
+    public List<string> Milestones => [.. Events.Where(e => !e.StartsWith(nameof(EPatchEvent.DownloadProgressUpdate), StringComparison.Ordinal))];
+
+    public string Node => PatchUpdater.Fsm?.CurrentNodeName ?? "";
+
+    public string Scene => SceneLoader.ActiveScene.Name;
+
+    /// <summary>The patch window's dialog, shown or hidden; none once the window is gone.</summary>
+    public PatchConfirm? Dialog => Host.Scenes.Kept.RootObjects
+        .Where(root => !root.IsDestroyed)
+        .Select(root => root.GetComponentInChildren<PatchConfirm>(includeInactive: true))
+        .FirstOrDefault(dialog => dialog != null);
+
+    public bool DialogShown => Dialog is { SceneObject.ActiveInHierarchy: true };
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; network and disk work run meanwhile.</summary>
+    /// <exception cref="TimeoutException">It did not hold in time; the message has the run's events and log.</exception>
+    public void Until(Func<bool> condition, int seconds = 30)
+    {
+        try
+        {
+            Host.StepUntil(condition, TimeSpan.FromSeconds(seconds));
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"{e.Message} Node {Node}, scene {Scene}.\nEvents:\n{string.Join('\n', Events)}\nLog:\n{string.Join('\n', Log.Messages.Select(m => $"[{m.Kind}] {m.Text}"))}");
+        }
+    }
+
+    public void UntilScene(string name) => Until(() => Scene == name && Dialog == null);
+
+    /// <summary>Presses OK on the dialog once it shows.</summary>
+    public void PressOk()
+    {
+        Until(() => DialogShown);
+        Dialog!.OnClickOK();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Dispose();
+        Reset();
+    }
+
+    private static void Reset()
+    {
+        FrameworkState.Reset();
+        Adcallback.ResetStatics();
+    }
+}
