@@ -85,6 +85,27 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
     }
 
     [Fact]
+    public void A_game_whose_package_lacks_its_code_module_leaves_the_lobby_up_and_says_so()
+    {
+        using var authoring = new TempFolder();
+        authoring.Write("Scene/Broken.scene", """{ "name": "Broken", "objects": [ { "name": "Nothing" } ] }""");
+        Builder.Build(
+            "--source", authoring.Path, "--package", "Broken", "--out", Path.Combine(_server.Content.VersionFolder, "SubPatch", "Broken"),
+            "--keys", _server.Content.KeysFolder, "--settings", Path.Combine(SampleContent.RepositoryRoot, "src", "Shell", "settings.json"));
+        File.WriteAllText(ConfigPath, File.ReadAllText(ConfigPath).Replace("\n\n[goods]", "\nBroken|壞掉|0|1|i|b|b|v|k|d\n\n[goods]", StringComparison.Ordinal));
+        Boot("Lobby");
+
+        Click("Canvas/Games/List/Broken");
+        Host.StepUntil(() => Label("Canvas/Status").Text == "Could not enter 壞掉", TimeSpan.FromSeconds(20));
+
+        Assert.Equal(("Lobby", "Lobby"), (SceneLoader.ActiveScene.Name, AssetMgr.PKG.Name));
+        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+        Assert.Contains(_log.Of(LogKind.Error), e => e.Contains("DLL/Broken.dll", StringComparison.Ordinal));
+        Click("Canvas/Games/List/Fishing");
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
+    }
+
+    [Fact]
     public void The_reward_button_plays_the_stand_in_video_and_then_shows_the_reward()
     {
         Boot("Lobby");
