@@ -1,10 +1,19 @@
 #!/usr/bin/env bash
-# Sets up what is missing, builds, starts the local dev server (content, backend and IP lookup on 127.0.0.1:5080)
-# with the sample content, and runs the shell in its window against it. Extra arguments go to the shell
-# (settings as --Section:Key value). DIRECT_ENTRY=Fishing makes the server's lobby configuration enter that sub-game
-# directly.
+# Sets up what is missing, builds, builds the sample content, starts the local dev server (content, backend and IP
+# lookup on 127.0.0.1:5080) and runs the shell in its window against it.
+#   --sub-game CODE   the server's lobby configuration enters that sub-game directly (MS=CODE)
+# Every other argument goes to the shell (settings as --Section:Key value).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+
+server_args=()
+shell_args=()
+while (($#)); do
+  case "$1" in
+    --sub-game) server_args+=(--direct-entry "$2"); shift 2 ;;
+    *) shell_args+=("$1"); shift ;;
+  esac
+done
 
 bash scripts/setup.sh
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -16,7 +25,7 @@ bash scripts/dev-content.sh
 
 ready=$(mktemp)
 dotnet run --project tools/DevServer --no-build -- --port 5080 --content "$PWD/.dev/content" --data "$PWD/.dev/data" \
-  ${DIRECT_ENTRY:+--direct-entry "$DIRECT_ENTRY"} >"$ready" 2>&1 &
+  "${server_args[@]}" >"$ready" 2>&1 &
 server=$!
 trap 'kill "$server" 2>/dev/null; rm -f "$ready"' EXIT
 for _ in $(seq 100); do
@@ -26,4 +35,4 @@ for _ in $(seq 100); do
 done
 head -n 1 "$ready"
 
-dotnet run --project src/Shell --no-build -- --Packages:PublicKey "$(cat .dev/public-key-path)" "$@"
+dotnet run --project src/Shell --no-build -- --Packages:PublicKey "$(cat .dev/public-key-path)" "${shell_args[@]}"

@@ -5,13 +5,23 @@ using Microsoft.Extensions.DependencyInjection;
 namespace TestSupport;
 
 /// <summary>
-/// The dev server, started in this process on 127.0.0.1 at a free port over fresh content and data folders, with
-/// what it received. Files written under <see cref="Content"/> are served at the root address.
+/// The dev server, started in this process on 127.0.0.1 at a free port over a fresh data folder and a fresh content
+/// folder (or the one given), with what it received. Files written under <see cref="Content"/> are served at the root
+/// address.
 /// </summary>
 public sealed class DevServerFixture : IAsyncLifetime
 {
     private readonly TempFolder _root = new();
+    private readonly string _contentFolder;
     private WebApplication? _app;
+
+    public DevServerFixture()
+        : this(null)
+    {
+    }
+
+    /// <summary>A server of the files in <paramref name="contentFolder"/>, or of a fresh folder.</summary>
+    public DevServerFixture(string? contentFolder) => _contentFolder = contentFolder ?? _root["content"];
 
     /// <summary>A file that is always served, for requests that only mark a point in time.</summary>
     public const string MarkerPath = "marker.txt";
@@ -30,13 +40,18 @@ public sealed class DevServerFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Serve(MarkerPath, "marker");
-        _app = DevServerApp.Build(["--port", "0", "--content", _root["content"], "--data", _root["data"], "--Logging:LogLevel:Default=Warning"]);
+        _app = DevServerApp.Build(["--port", "0", "--content", _contentFolder, "--data", _root["data"], "--Logging:LogLevel:Default=Warning"]);
         await _app.StartAsync();
         Address = DevServerApp.Address(_app).ToString().TrimEnd('/');
     }
 
     /// <summary>Serves <paramref name="text"/> at <paramref name="path"/> below the root address.</summary>
-    public void Serve(string path, string text) => _root.Write(Path.Combine("content", path), text);
+    public void Serve(string path, string text)
+    {
+        var file = Path.Combine(_contentFolder, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
 
     /// <summary>Forgets the requests received so far.</summary>
     public void ClearRequests() => Services.GetRequiredService<RequestRecorder>().Clear();

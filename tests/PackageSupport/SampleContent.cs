@@ -3,35 +3,23 @@ using System.Diagnostics;
 namespace TestSupport;
 
 /// <summary>
-/// The sample lobby and Fishing content, built by scripts/dev-content.sh into a dev root (its "content" folder laid
-/// out as the dev server serves it) when made. The code modules are built in Debug, as the test run builds the rest.
+/// The sample lobby and Fishing content, built by scripts/dev-content.sh into a temporary dev root (its "content"
+/// folder laid out as the dev server serves it) when made, deleted on dispose. The code modules are built in Debug,
+/// as the test run builds the rest.
 /// </summary>
 public sealed class SampleContent : IDisposable
 {
-    private readonly TempFolder? _own;
-    private readonly string _root;
+    private readonly TempFolder _dir = new();
 
-    /// <summary>Builds into a temporary dev root, deleted on dispose.</summary>
-    public SampleContent()
-        : this(null)
-    {
-    }
-
-    /// <summary>Builds into <paramref name="root"/> (none: a temporary folder of its own, deleted on dispose).</summary>
     /// <exception cref="InvalidOperationException">The script failed.</exception>
-    internal SampleContent(string? root)
-    {
-        _own = root == null ? new TempFolder() : null;
-        _root = root ?? _own!.Path;
-        Output = Build();
-    }
+    public SampleContent() => Output = Build();
 
     public static string RepositoryRoot => RepositoryFolder.Root;
 
     /// <summary>What the first build wrote to standard output.</summary>
     public string Output { get; }
 
-    public string ContentFolder => Path.Combine(_root, "content");
+    public string ContentFolder => Path.Combine(_dir.Path, "content");
 
     public string VersionFolder => Path.Combine(ContentFolder, "Quillmarsh", "Channel", "Ossilan", "1.0.1");
 
@@ -39,10 +27,10 @@ public sealed class SampleContent : IDisposable
 
     public string FishingPatch => Path.Combine(VersionFolder, "SubPatch", "Fishing");
 
-    public string KeysFolder => Path.Combine(_root, "keys");
+    public string KeysFolder => Path.Combine(_dir.Path, "keys");
 
     /// <summary>The public key file the script names for the "Packages:PublicKey" setting.</summary>
-    public string PublicKeyPath => File.ReadAllText(Path.Combine(_root, "public-key-path")).Trim();
+    public string PublicKeyPath => File.ReadAllText(Path.Combine(_dir.Path, "public-key-path")).Trim();
 
     /// <summary>The code module <paramref name="name"/> as the script built it.</summary>
     public static string ModulePath(string name) =>
@@ -58,7 +46,7 @@ public sealed class SampleContent : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = RepositoryRoot,
         };
-        start.Environment["DEV_ROOT"] = _root;
+        start.Environment["DEV_ROOT"] = _dir.Path;
         start.Environment["CONFIGURATION"] = "Debug";
         var errors = new System.Text.StringBuilder();
         using var process = new Process { StartInfo = start };
@@ -75,5 +63,5 @@ public sealed class SampleContent : IDisposable
         return output;
     }
 
-    public void Dispose() => _own?.Dispose();
+    public void Dispose() => _dir.Dispose();
 }

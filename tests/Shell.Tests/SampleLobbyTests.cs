@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Platform;
@@ -50,14 +51,15 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         Assert.Equal("1 / 3", Label("Canvas/BannerPage").Text);
         Host.StepUntil(() => Label("Canvas/BannerPage").Text == "2 / 3", maxFrames: 5 * 60);
 
-        Click("Canvas/Games/List/Fishing");
+        Tap("Canvas/Games/List/Fishing");
+        Assert.True(ClickSounds());
         Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
 
         Assert.Equal("Fishing", AssetMgr.PKG.Name);
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
         AssertFishingRuns();
 
-        Click("Canvas/Exit");
+        Tap("Canvas/Exit");
         Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Lobby", TimeSpan.FromSeconds(20));
 
         Assert.Same(AssetMgr.LBPKG, AssetMgr.PKG);
@@ -76,7 +78,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         Assert.Contains("Fishing DLL [Lobby]加载成功", _log.Of(LogKind.Info));
         AssertFishingRuns();
 
-        Click("Canvas/Exit");
+        Tap("Canvas/Exit");
         Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Lobby", TimeSpan.FromSeconds(20));
         Host.Step();
 
@@ -95,13 +97,13 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         File.WriteAllText(ConfigPath, File.ReadAllText(ConfigPath).Replace("\n\n[goods]", "\nBroken|壞掉|0|1|i|b|b|v|k|d\n\n[goods]", StringComparison.Ordinal));
         Boot("Lobby");
 
-        Click("Canvas/Games/List/Broken");
+        Tap("Canvas/Games/List/Broken");
         Host.StepUntil(() => Label("Canvas/Status").Text == "Could not enter 壞掉", TimeSpan.FromSeconds(20));
 
         Assert.Equal(("Lobby", "Lobby"), (SceneLoader.ActiveScene.Name, AssetMgr.PKG.Name));
         Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
         Assert.Contains(_log.Of(LogKind.Error), e => e.Contains("DLL/Broken.dll", StringComparison.Ordinal));
-        Click("Canvas/Games/List/Fishing");
+        Tap("Canvas/Games/List/Fishing");
         Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
     }
 
@@ -110,7 +112,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
     {
         Boot("Lobby");
 
-        Click("Canvas/RewardButton");
+        Tap("Canvas/RewardButton");
         Assert.Equal("Playing the video…", Label("Canvas/RewardResult").Text);
         Host.StepUntil(() => Label("Canvas/RewardResult").Text != "Playing the video…", maxFrames: 5 * 60);
 
@@ -130,6 +132,8 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
             [Wendrel.BaseAddressSetting] = _server.Address,
             ["IpLookup:BaseAddress"] = _server.Address + "/iplookup",
             [Engine.Packages.PackageSettings.PublicKey] = _server.Content.PublicKeyPath,
+            ["Screen:Width"] = "720",
+            ["Screen:Height"] = "1280",
             ["Language"] = "English",
             ["NativeSdk:VideoSeconds"] = "1",
         });
@@ -149,9 +153,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         Assert.True(fish.AnchoredPosition.X > start.X, $"the fish stayed at {start}");
     }
 
-    // The button feedback component is not in this build of the framework yet; its scene entries are skipped.
-    private void AssertNoErrors() =>
-        Assert.DoesNotContain([.. _log.Of(LogKind.Error), .. _log.Of(LogKind.Exception)], e => !e.Contains("unknown component type Zelkor.ButtonHelper", StringComparison.Ordinal));
+    private void AssertNoErrors() => Assert.Empty(_log.Of(LogKind.Error).Concat(_log.Of(LogKind.Exception)));
 
     private static SceneObject Find(string path)
     {
@@ -162,7 +164,21 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
 
     private static TextLabel Label(string path) => Find(path).GetComponent<TextLabel>()!;
 
-    private static void Click(string path) => Find(path).GetComponent<Button>()!.OnClick.Invoke();
+    /// <summary>
+    /// Presses and releases the pointer on the middle of the object's graphic, once nothing lies over it there (the
+    /// patch window fades out over the first frames of the scene).
+    /// </summary>
+    private void Tap(string path)
+    {
+        var target = Find(path);
+        var centre = Host.UI.Elements.Single(e => e.CanvasGraphic.SceneObject == target).Rect.Center;
+        Host.StepUntil(() => Host.UI.Raycast(centre) == target, maxFrames: 5 * 60);
+        ((HeadlessBackend)Host.Backend).Click(centre);
+        Host.Step();
+    }
+
+    // The module's audio manager plays nothing but button sounds here.
+    private static bool ClickSounds() => App.Audio!.SceneObject.GetComponents<AudioSource>().Any(s => s.IsPlaying);
 
     private static void Reset()
     {

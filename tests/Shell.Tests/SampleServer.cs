@@ -1,21 +1,29 @@
 namespace Shell.Tests;
 
-/// <summary>The dev server in this process serving the sample content that scripts/dev-content.sh built for it.</summary>
+/// <summary>The sample lobby and sub-game built by the project's script, served by the dev server on 127.0.0.1.</summary>
 public sealed class SampleServer : IAsyncLifetime
 {
-    private readonly DevServerFixture _server = new();
+    private DevServerFixture? _server;
 
-    /// <summary>The server's address without a trailing "/".</summary>
-    public string Address => _server.Address;
+    public SampleContent Content { get; } = new();
 
-    public SampleContent Content { get; private set; } = null!;
+    public string Address => Server.Address;
+
+    public DevServerFixture Server => _server ?? throw new InvalidOperationException("The server is not started.");
 
     public async Task InitializeAsync()
     {
+        _server = new DevServerFixture(Content.ContentFolder);
         await _server.InitializeAsync();
-        // The script's dev root is the server's: its content folder is the one served.
-        Content = new SampleContent(_server.Content.Path);
     }
 
-    public Task DisposeAsync() => _server.DisposeAsync();
+    public async Task DisposeAsync()
+    {
+        if (_server != null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        Content.Dispose();
+    }
 }

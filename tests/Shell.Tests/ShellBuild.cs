@@ -6,9 +6,6 @@ namespace Shell.Tests;
 /// </summary>
 internal static class ShellBuild
 {
-    /// <summary>The repository's root folder.</summary>
-    public static string Repository => RepositoryFolder.Root;
-
     public static string Folder { get; } = Find();
 
     public static string Program => Path.Combine(Folder, "Shell.dll");
@@ -18,6 +15,6 @@ internal static class ShellBuild
         // bin/<configuration>/<framework> of the test project maps onto the same of the shell's project.
         var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var configuration = framework.Parent!;
-        return Path.Combine(Repository, "src", "Shell", "bin", configuration.Name, framework.Name);
+        return Path.Combine(SampleContent.RepositoryRoot, "src", "Shell", "bin", configuration.Name, framework.Name);
     }
 }

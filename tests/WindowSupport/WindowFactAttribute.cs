@@ -1,4 +1,4 @@
-namespace Engine.Raylib.Tests;
+namespace TestSupport;
 
 /// <summary>A test that needs a real window; skipped, saying why, where no display can be had.</summary>
 internal sealed class WindowFactAttribute : FactAttribute

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.Raylib.Tests;
+namespace TestSupport;
 
 /// <summary>Sets environment variables where native libraries see them too: the managed setter does not change the process environment.</summary>
 internal static partial class NativeEnvironment

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine.Raylib.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// The X display window tests draw on: the session's own when DISPLAY is set, else an Xvfb server started once for
