@@ -46,18 +46,20 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
 
         Assert.Equal("Welcome to the lobby", Label("Canvas/Title").Text);
         Assert.NotNull(App.Audio);
+        Assert.True(Sounds(App.GAudio), "no lobby music");
         Assert.Equal("捕魚達人", Find("Canvas/Games/List/Fishing").GetComponentInChildren<TextLabel>()!.Text);
         Assert.False(Find("Canvas/Games/GameButton").ActiveSelf);
         Assert.Equal("1 / 3", Label("Canvas/BannerPage").Text);
         Host.StepUntil(() => Label("Canvas/BannerPage").Text == "2 / 3", maxFrames: 5 * 60);
 
         Tap("Canvas/Games/List/Fishing");
-        Assert.True(ClickSounds());
+        Assert.True(Sounds(App.Audio), "no click sound");
         Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
 
         Assert.Equal("Fishing", AssetMgr.PKG.Name);
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
         AssertFishingRuns();
+        Assert.False(Sounds(App.GAudio), "the lobby music goes on in the sub-game");
 
         Tap("Canvas/Exit");
         Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Lobby", TimeSpan.FromSeconds(20));
@@ -66,6 +68,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
         Host.Step();
         Assert.NotNull(Find("Canvas/Games/List/Fishing"));
+        Assert.True(Sounds(App.GAudio), "no lobby music after the sub-game");
         AssertNoErrors();
     }
 
@@ -177,8 +180,8 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         Host.Step();
     }
 
-    // The module's audio manager plays nothing but button sounds here.
-    private static bool ClickSounds() => App.Audio!.SceneObject.GetComponents<AudioSource>().Any(s => s.IsPlaying);
+    // The module's manager plays nothing but button sounds here, the global one nothing but the lobby's music.
+    private static bool Sounds(AudioMgr? audio) => audio!.SceneObject.GetComponents<AudioSource>().Any(s => s.IsPlaying);
 
     private static void Reset()
     {
