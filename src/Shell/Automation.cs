@@ -69,6 +69,7 @@ public sealed class Automation
         if (_exitSceneAtFrameStart && ActiveScene == _exitScene && !ScreenshotPending)
         {
             Console.WriteLine($"Automation: the scene {_exitScene} has drawn its first frame.");
+            Console.WriteLine(ProcessFigures.Describe());
             _host.Quit();
         }
         else if (DateTime.UtcNow > _deadline)

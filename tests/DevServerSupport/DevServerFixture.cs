@@ -21,7 +21,7 @@ public sealed class DevServerFixture : IAsyncLifetime
     }
 
     /// <summary>A server of the files in <paramref name="contentFolder"/>, or of a fresh folder.</summary>
-    public DevServerFixture(string? contentFolder) => _contentFolder = contentFolder ?? _root["content"];
+    internal DevServerFixture(string? contentFolder) => _contentFolder = contentFolder ?? _root["content"];
 
     /// <summary>A file that is always served, for requests that only mark a point in time.</summary>
     public const string MarkerPath = "marker.txt";
