@@ -54,6 +54,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
 
         Tap("Canvas/Games/List/Fishing");
         Assert.True(Sounds(App.Audio), "no click sound");
+        Assert.Matches("^(Entering|Downloading) 捕魚達人", Label("Canvas/Status").Text);
         Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
 
         Assert.Equal("Fishing", AssetMgr.PKG.Name);
