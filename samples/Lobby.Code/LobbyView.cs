@@ -8,9 +8,10 @@ using Zelkor;
 namespace Lobby;
 
 /// <summary>
-/// The lobby screen's entry point, first in the lobby scene so that it runs before the scene's other components: it
-/// makes this module's managers, hands the language tables over, starts the music and fills the game list with a
-/// copy of <see cref="GameButton"/> per game of the remote configuration. A click on a game enters it.
+/// The lobby screen's entry point, first in the lobby scene so that it is created before the scene's other components:
+/// it makes this module's managers and hands the language tables over; on its first frame it starts the music and
+/// fills the game list with a copy of <see cref="GameButton"/> per game of the remote configuration. A click on a game
+/// enters it.
 /// </summary>
 public sealed class LobbyView : Component
 {
@@ -36,6 +37,11 @@ public sealed class LobbyView : Component
         App.ResetModuleManager();
         Localization.Init(LobbyTexts.Tables);
         Localization.Reload();
+    }
+
+    // The list is filled once the whole scene is up.
+    protected override void OnStart()
+    {
         App.GAudio.PlayMusic(Music, fadeIn: 0.5f);
         BuildGameList();
     }

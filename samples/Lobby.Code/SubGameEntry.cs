@@ -2,7 +2,9 @@ using Engine.Logging;
 using Engine.Modules;
 using Engine.Objects;
 using Engine.Packages;
+using Engine.Platform;
 using Engine.Resources;
+using Engine.Scenes;
 using Zelkor;
 
 namespace Lobby;
@@ -26,7 +28,10 @@ public static class SubGameEntry
     /// download goes, (0, 0) before it. When the content server cannot be reached the package starts on its last
     /// complete version.
     /// </summary>
-    /// <exception cref="InvalidOperationException">The package cannot be initialised or has no content, or lacks its scene.</exception>
+    /// <remarks>On failure the lobby package is current again and the lobby's screen stays.</remarks>
+    /// <exception cref="InvalidOperationException">
+    /// The package cannot be initialised, has no content, or lacks its code module or its scene.
+    /// </exception>
     /// <exception cref="BadImageFormatException">The package's code module is not one.</exception>
     public static async Task EnterAsync(string code, Action<long, long> progress)
     {
@@ -39,17 +44,31 @@ public static class SubGameEntry
         }
 
         Temporary.SubConfig = await HttpRequest.Request(GameSetting.Inst!.ConfigUrl(code), global::HttpMethod.GET, timeout: ConfigTimeoutSeconds) ?? string.Empty;
+        var lobbyScene = SceneLoader.ActiveScene;
         AssetMgr.PKG = package;
-        var module = AssetMgr.LoadAsset<TextAsset>("DLL/" + code + ".dll");
-        if (!EngineObject.IsAlive(module))
+        try
+        {
+            var module = AssetMgr.LoadAsset<TextAsset>("DLL/" + code + ".dll");
+            if (!EngineObject.IsAlive(module))
+            {
+                throw new InvalidOperationException($"[{code}] has no code module DLL/{code}.dll");
+            }
+
+            ModuleLoader.Load(module!.Bytes);
+            App.EnterSubGame(code);
+            await AssetMgr.LoadSceneAsync("Scene/" + code);
+            // A failed load leaves the lobby's scene in place.
+            if (SceneLoader.ActiveScene == lobbyScene)
+            {
+                throw new InvalidOperationException($"[{code}] has no scene Scene/{code}");
+            }
+        }
+        catch
         {
             AssetMgr.PKG = AssetMgr.LBPKG;
-            throw new InvalidOperationException($"[{code}] has no code module DLL/{code}.dll");
+            Screen.Orientation = ScreenOrientation.Portrait;
+            throw;
         }
-
-        ModuleLoader.Load(module!.Bytes);
-        App.EnterSubGame(code);
-        await AssetMgr.LoadSceneAsync("Scene/" + code);
     }
 
     // A package entered before in this run is initialised already and only brought up to date again.

@@ -3,22 +3,23 @@ using System.Diagnostics;
 namespace TestSupport;
 
 /// <summary>
-/// The sample lobby and Fishing content, built once per fixture by scripts/dev-content.sh into a temporary dev root
-/// laid out as the dev server serves it. The code modules are built in Debug, as the test run builds the rest.
+/// The sample lobby and Fishing content, built by scripts/dev-content.sh into a temporary dev root (its "content"
+/// folder laid out as the dev server serves it) when made, deleted on dispose. The code modules are built in Debug,
+/// as the test run builds the rest.
 /// </summary>
 public sealed class SampleContent : IDisposable
 {
-    private readonly TempFolder _root = new();
+    private readonly TempFolder _dir = new();
 
+    /// <exception cref="InvalidOperationException">The script failed.</exception>
     public SampleContent() => Output = Build();
 
-    /// <summary>The folder holding Shell.slnx.</summary>
-    public static string RepositoryRoot { get; } = FindRepositoryRoot();
+    public static string RepositoryRoot => RepositoryFolder.Root;
 
     /// <summary>What the first build wrote to standard output.</summary>
     public string Output { get; }
 
-    public string ContentFolder => _root["content"];
+    public string ContentFolder => Path.Combine(_dir.Path, "content");
 
     public string VersionFolder => Path.Combine(ContentFolder, "Quillmarsh", "Channel", "Ossilan", "1.0.1");
 
@@ -26,10 +27,10 @@ public sealed class SampleContent : IDisposable
 
     public string FishingPatch => Path.Combine(VersionFolder, "SubPatch", "Fishing");
 
-    public string KeysFolder => _root["keys"];
+    public string KeysFolder => Path.Combine(_dir.Path, "keys");
 
     /// <summary>The public key file the script names for the "Packages:PublicKey" setting.</summary>
-    public string PublicKeyPath => File.ReadAllText(_root["public-key-path"]).Trim();
+    public string PublicKeyPath => File.ReadAllText(Path.Combine(_dir.Path, "public-key-path")).Trim();
 
     /// <summary>The code module <paramref name="name"/> as the script built it.</summary>
     public static string ModulePath(string name) =>
@@ -45,7 +46,7 @@ public sealed class SampleContent : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = RepositoryRoot,
         };
-        start.Environment["DEV_ROOT"] = _root.Path;
+        start.Environment["DEV_ROOT"] = _dir.Path;
         start.Environment["CONFIGURATION"] = "Debug";
         var errors = new System.Text.StringBuilder();
         using var process = new Process { StartInfo = start };
@@ -62,18 +63,5 @@ public sealed class SampleContent : IDisposable
         return output;
     }
 
-    public void Dispose() => _root.Dispose();
-
-    private static string FindRepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Shell.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("Shell.slnx not found above " + AppContext.BaseDirectory);
-    }
+    public void Dispose() => _dir.Dispose();
 }

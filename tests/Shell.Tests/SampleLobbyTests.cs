@@ -1,0 +1,192 @@
+using Engine.Audio;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Platform;
+using Engine.Scenes;
+using Engine.UI;
+using Zelkor;
+
+namespace Shell.Tests;
+
+/// <summary>
+/// The sample content as the shell meets it: booted headless through the patch pipeline against the dev server
+/// serving what scripts/dev-content.sh built, the lobby's code module and scene run from the downloaded package; from
+/// there into Fishing and back, and straight into Fishing when the configuration says so.
+/// </summary>
+public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
+{
+    private readonly SampleServer _server;
+    private readonly TempFolder _data = new();
+    private readonly LogCapture _log = new();
+    private GameHost? _host;
+
+    public SampleLobbyTests(SampleServer server)
+    {
+        _server = server;
+        Reset();
+    }
+
+    private GameHost Host => _host ?? throw new InvalidOperationException("Boot first.");
+
+    private string ConfigPath => Path.Combine(_server.Content.VersionFolder, "GameConfig.txt");
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _log.Dispose();
+        Reset();
+        File.Copy(Path.Combine(SampleContent.RepositoryRoot, "samples", "config", "GameConfig.txt"), ConfigPath, overwrite: true);
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void The_lobby_lists_the_configured_game_and_a_click_enters_it_and_its_exit_comes_back()
+    {
+        Boot("Lobby");
+
+        Assert.Equal("Welcome to the lobby", Label("Canvas/Title").Text);
+        Assert.NotNull(App.Audio);
+        Assert.True(Sounds(App.GAudio), "no lobby music");
+        Assert.Equal("捕魚達人", Find("Canvas/Games/List/Fishing").GetComponentInChildren<TextLabel>()!.Text);
+        Assert.False(Find("Canvas/Games/GameButton").ActiveSelf);
+        Assert.Equal("1 / 3", Label("Canvas/BannerPage").Text);
+        Host.StepUntil(() => Label("Canvas/BannerPage").Text == "2 / 3", maxFrames: 5 * 60);
+
+        Tap("Canvas/Games/List/Fishing");
+        Assert.True(Sounds(App.Audio), "no click sound");
+        Assert.Matches("^(Entering|Downloading) 捕魚達人", Label("Canvas/Status").Text);
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
+
+        Assert.Equal("Fishing", AssetMgr.PKG.Name);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+        AssertFishingRuns();
+        Assert.False(Sounds(App.GAudio), "the lobby music goes on in the sub-game");
+
+        Tap("Canvas/Exit");
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Lobby", TimeSpan.FromSeconds(20));
+
+        Assert.Same(AssetMgr.LBPKG, AssetMgr.PKG);
+        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+        Host.Step();
+        Assert.NotNull(Find("Canvas/Games/List/Fishing"));
+        Assert.True(Sounds(App.GAudio), "no lobby music after the sub-game");
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void Entered_directly_Fishing_runs_on_the_lobby_module_of_its_own_package_and_leads_to_the_lobby()
+    {
+        File.WriteAllText(ConfigPath, File.ReadAllText(ConfigPath).Replace("\nMS=\n", "\nMS=Fishing\n", StringComparison.Ordinal));
+        Boot("Fishing");
+
+        Assert.Contains("Fishing DLL [Lobby]加载成功", _log.Of(LogKind.Info));
+        AssertFishingRuns();
+
+        Tap("Canvas/Exit");
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Lobby", TimeSpan.FromSeconds(20));
+        Host.Step();
+
+        Assert.Equal("捕魚達人", Find("Canvas/Games/List/Fishing").GetComponentInChildren<TextLabel>()!.Text);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_game_whose_package_lacks_its_code_module_leaves_the_lobby_up_and_says_so()
+    {
+        using var authoring = new TempFolder();
+        authoring.Write("Scene/Broken.scene", """{ "name": "Broken", "objects": [ { "name": "Nothing" } ] }""");
+        Builder.Build(
+            "--source", authoring.Path, "--package", "Broken", "--out", Path.Combine(_server.Content.VersionFolder, "SubPatch", "Broken"),
+            "--keys", _server.Content.KeysFolder, "--settings", Path.Combine(SampleContent.RepositoryRoot, "src", "Shell", "settings.json"));
+        File.WriteAllText(ConfigPath, File.ReadAllText(ConfigPath).Replace("\n\n[goods]", "\nBroken|壞掉|0|1|i|b|b|v|k|d\n\n[goods]", StringComparison.Ordinal));
+        Boot("Lobby");
+
+        Tap("Canvas/Games/List/Broken");
+        Host.StepUntil(() => Label("Canvas/Status").Text == "Could not enter 壞掉", TimeSpan.FromSeconds(20));
+
+        Assert.Equal(("Lobby", "Lobby"), (SceneLoader.ActiveScene.Name, AssetMgr.PKG.Name));
+        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+        Assert.Contains(_log.Of(LogKind.Error), e => e.Contains("DLL/Broken.dll", StringComparison.Ordinal));
+        Tap("Canvas/Games/List/Fishing");
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
+    }
+
+    [Fact]
+    public void The_reward_button_plays_the_stand_in_video_and_then_shows_the_reward()
+    {
+        Boot("Lobby");
+
+        Tap("Canvas/RewardButton");
+        Assert.Equal("Playing the video…", Label("Canvas/RewardResult").Text);
+        Host.StepUntil(() => Label("Canvas/RewardResult").Text != "Playing the video…", maxFrames: 5 * 60);
+
+        Assert.Equal("Reward: 100 coins", Label("Canvas/RewardResult").Text);
+        Assert.Single(_log.Of(LogKind.Info), line => line == "[native] playVideoAd(1)");
+        AssertNoErrors();
+    }
+
+    /// <summary>Boots the shell and steps to the first frame of the scene <paramref name="scene"/>.</summary>
+    private void Boot(string scene)
+    {
+        _host = GameHost.CreateHeadless(new Dictionary<string, string?>
+        {
+            ["Resources:Folder"] = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            ["PersistentDataFolder"] = _data.Path,
+            [GameSetting.BaseAddressSetting] = _server.Address + "/",
+            [Wendrel.BaseAddressSetting] = _server.Address,
+            ["IpLookup:BaseAddress"] = _server.Address + "/iplookup",
+            [Engine.Packages.PackageSettings.PublicKey] = _server.Content.PublicKeyPath,
+            ["Screen:Width"] = "720",
+            ["Screen:Height"] = "1280",
+            ["Language"] = "English",
+            ["NativeSdk:VideoSeconds"] = "1",
+        });
+        ShellStart.Boot(Host);
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == scene, TimeSpan.FromSeconds(30));
+        // The scene's first frame, when its components start.
+        Host.Step();
+    }
+
+    private void AssertFishingRuns()
+    {
+        Assert.Equal("捕魚達人", Label("Canvas/Title").Text);
+        Assert.Equal("Back to the lobby", Find("Canvas/Exit").GetComponentInChildren<TextLabel>()!.Text);
+        var fish = (RectNode)Find("Canvas/Water/Fish1").Node;
+        var start = fish.AnchoredPosition;
+        Host.Step(30);
+        Assert.True(fish.AnchoredPosition.X > start.X, $"the fish stayed at {start}");
+    }
+
+    private void AssertNoErrors() => Assert.Empty(_log.Of(LogKind.Error).Concat(_log.Of(LogKind.Exception)));
+
+    private static SceneObject Find(string path)
+    {
+        var segments = path.Split('/', 2);
+        var root = SceneLoader.ActiveScene.RootObjects.Single(o => o.Name == segments[0]);
+        return root.Node.FindPath(segments[1])?.SceneObject ?? throw new InvalidOperationException($"no object at {path}");
+    }
+
+    private static TextLabel Label(string path) => Find(path).GetComponent<TextLabel>()!;
+
+    /// <summary>
+    /// Presses and releases the pointer on the middle of the object's graphic, once nothing lies over it there (the
+    /// patch window fades out over the first frames of the scene).
+    /// </summary>
+    private void Tap(string path)
+    {
+        var target = Find(path);
+        var centre = Host.UI.Elements.Single(e => e.CanvasGraphic.SceneObject == target).Rect.Center;
+        Host.StepUntil(() => Host.UI.Raycast(centre) == target, maxFrames: 5 * 60);
+        ((HeadlessBackend)Host.Backend).Click(centre);
+        Host.Step();
+    }
+
+    // The module's manager plays nothing but button sounds here, the global one nothing but the lobby's music.
+    private static bool Sounds(AudioMgr? audio) => audio!.SceneObject.GetComponents<AudioSource>().Any(s => s.IsPlaying);
+
+    private static void Reset()
+    {
+        FrameworkState.Reset();
+        Adcallback.ResetStatics();
+    }
+}
