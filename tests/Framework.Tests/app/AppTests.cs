@@ -9,31 +9,32 @@ using AppRoot = Zelkor.App;
 
 namespace Framework.Tests.App;
 
-/// <summary>The application root after its start-up operation, on a headless host with the shell's settings record.</summary>
-public sealed class AppTests : IClassFixture<LoopbackServer>, IDisposable
+/// <summary>
+/// The application root after its start-up operation, on a headless host with the shell's settings record and a
+/// backend of its own per test (reports still on their way from an earlier test would be counted otherwise).
+/// </summary>
+public sealed class AppTests : IAsyncLifetime
 {
     private const string GamesHeader = "Code|Name|Orientation|State|Icon|DetailBg|DetailBot|DescVideo|KeyWord|Desc";
 
-    private readonly LoopbackServer _server;
+    private readonly EventServer _server = new();
     private readonly TempFolder _data = new();
     private readonly LogCapture _log = new();
     private GameHost? _host;
 
-    public AppTests(LoopbackServer server)
-    {
-        _server = server;
-        server.Reset();
-        FrameworkState.Reset();
-    }
+    public AppTests() => FrameworkState.Reset();
 
     private GameHost Host => _host ?? throw new InvalidOperationException("Start first.");
 
-    public void Dispose()
+    public Task InitializeAsync() => _server.InitializeAsync();
+
+    public async Task DisposeAsync()
     {
         _host?.Dispose();
         _log.Dispose();
         _data.Dispose();
         FrameworkState.Reset();
+        await _server.DisposeAsync();
     }
 
     [Fact]
@@ -75,10 +76,15 @@ public sealed class AppTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     [Fact]
-    public void Each_start_reports_the_boot_and_only_the_first_of_the_day_and_ever_report_their_marks()
+    public void Each_start_initialises_the_SDK_and_reports_the_boot_and_only_the_first_of_the_day_and_ever_report_their_marks()
     {
         Start();
         Assert.Equal(["game_boot", "game_boot_daily", "user_num_lifetime"], ReportedEvents(3));
+
+        // The boot events are none of the SDK's own; its activity is taken, so a later native call goes through.
+        Assert.DoesNotContain(_log.Messages, m => m.Text.StartsWith("[native]", StringComparison.Ordinal));
+        AppRoot.Chan.GameEntrance();
+        Assert.Equal("[native] gameEntrance()", _log.Messages[^1].Text);
 
         // A second start of the app on the same data: the marks are stored.
         Host.Step();
