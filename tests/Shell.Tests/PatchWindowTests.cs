@@ -84,6 +84,30 @@ public sealed class PatchWindowTests : IClassFixture<ContentServer>, IDisposable
     }
 
     [Fact]
+    public void Download_progress_logs_counts_and_megabytes_with_one_decimal()
+    {
+        Bus.Emit(EPatchEvent.DownloadProgressUpdate, 7, 3, 3L << 20, 3L << 19);
+
+        Assert.Contains("3/7 1.5MB/3.0MB", _run.Log.Of(LogKind.Info));
+        Assert.Contains("1572864 3145728 0.5", _run.Log.Of(LogKind.Info));
+    }
+
+    [Fact]
+    public void A_new_window_hides_its_dialog_shows_its_bar_with_no_tip_and_follows_the_bus()
+    {
+        var copy = SceneObject.Copy(Engine.Resources.BuiltinResources.Load<SceneObject>(FsmPatchInit.WindowTemplate)!);
+        var node = copy.Node;
+
+        Assert.False(node.Find("Dialog")!.SceneObject.ActiveSelf);
+        Assert.True(node.Find("Progress")!.SceneObject.ActiveSelf);
+        Assert.Equal("", Label(node, "Tip"));
+        Assert.Contains(copy, _run.Host.Scenes.Kept.RootObjects);
+
+        State(EPatchStates.UpdateManifest);
+        Assert.Equal((Checking, Checking), (Label(node, "Tip"), Tip));
+    }
+
+    [Fact]
     public void A_lower_progress_leaves_bar_and_tip_and_a_new_state_empties_both()
     {
         State(EPatchStates.DownloadWebFiles);

@@ -167,6 +167,21 @@ public sealed class AppTests : IAsyncLifetime
         Assert.Same(package, AssetMgr.PKG);
     }
 
+    [Fact]
+    public void ExitSubGame_without_a_package_ends_its_task_with_the_error_after_the_wait()
+    {
+        Start();
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
+
+        var exit = AppRoot.ExitSubGame();
+        Host.Step(14);
+        Assert.False(exit.IsCompleted);
+        Host.Step();
+
+        Assert.True(exit.IsFaulted);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+    }
+
     private void Start()
     {
         _host = GameHost.CreateHeadless(new Dictionary<string, string?>
