@@ -18,9 +18,11 @@ done
 bash scripts/setup.sh
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-for project in src/Shell tools/DevServer tools/ContentBuilder; do
+for project in tools/DevServer tools/ContentBuilder; do
   dotnet build "$project" -nologo -v quiet
 done
+# The shell's own code precompiled, so that a start does not wait for it to be compiled.
+dotnet publish src/Shell -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o .dev/shell -nologo -v quiet
 bash scripts/dev-content.sh
 
 ready=$(mktemp)
@@ -35,4 +37,4 @@ for _ in $(seq 100); do
 done
 head -n 1 "$ready"
 
-dotnet run --project src/Shell --no-build -- --Packages:PublicKey "$(cat .dev/public-key-path)" "${shell_args[@]}"
+dotnet .dev/shell/Shell.dll --Packages:PublicKey "$(cat .dev/public-key-path)" "${shell_args[@]}"

@@ -22,29 +22,42 @@ internal static partial class BootRuns
         var address = DevServerApp.Address(app).ToString().TrimEnd('/');
         using var warmData = new TempFolder();
 
-        var shell = Path.Combine(AppContext.BaseDirectory, "Shell.dll");
-        string[] Settings(string data) =>
+        using var published = new TempFolder();
+        var shell = Publish("src/Shell", "Shell", published["shell"]);
+        var bareWindow = Publish("bench/BareWindow", "BareWindow", published["bare"]);
+        var plainShell = RepositoryFolder.BuiltProgram("src/Shell", "Shell");
+        string[] Settings(string data, string program = "") =>
         [
-            shell, "--Automation:ExitOnScene", "Lobby", "--Automation:TimeoutSeconds", "30",
+            program.Length > 0 ? program : shell, "--Automation:ExitOnScene", "Lobby", "--Automation:TimeoutSeconds", "30",
             "--Content:BaseAddress", address + "/", "--Backend:BaseAddress", address, "--IpLookup:BaseAddress", address + "/iplookup",
             "--Packages:PublicKey", content.PublicKeyPath, "--PersistentDataFolder", data,
         ];
 
         Run(Settings(warmData.Path));
-        var bare = Repeat(runs, () => Run([Path.Combine(AppContext.BaseDirectory, "BootBenchmark.dll"), "bare"]));
+        var bare = Repeat(runs, () => Run([bareWindow]));
         var warm = Repeat(runs, () => Run(Settings(warmData.Path)));
+        var plain = Repeat(runs, () => Run(Settings(warmData.Path, plainShell)));
         var cold = Repeat(runs, () =>
         {
             using var data = new TempFolder();
             return Run(Settings(data.Path));
         });
 
-        Console.WriteLine($"Boot to the first drawn frame, median of {runs} runs each (fixed waits of the pipeline: {FixedWaitMilliseconds:0} ms):");
+        Console.WriteLine($"Boot to the first drawn frame, median of {runs} runs each, precompiled as the run script starts it (fixed waits of the pipeline: {FixedWaitMilliseconds:0} ms):");
         Print("bare window (font, one frame)", bare, bare);
         Print("warm boot to the lobby", warm, bare);
         Print("cold boot with the download", cold, bare);
+        Print("warm boot, not precompiled", plain, bare);
         Console.WriteLine($"goal: warm ≤ 1.5 × bare + waits = {(1.5 * bare.Milliseconds) + FixedWaitMilliseconds:0} ms");
         app.StopAsync().GetAwaiter().GetResult();
+    }
+
+    // Release, with the program's own code compiled ahead of time, as scripts/run.sh publishes the shell.
+    private static string Publish(string project, string name, string folder)
+    {
+        var publish = Process.Start(new ProcessStartInfo("dotnet", ["publish", Path.Combine(RepositoryFolder.Root, project), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", folder, "-nologo", "-v", "quiet"]))!;
+        publish.WaitForExit();
+        return publish.ExitCode == 0 ? Path.Combine(folder, name + ".dll") : throw new InvalidOperationException($"publishing {project} failed");
     }
 
     private static void Print(string name, Figures figures, Figures reference) =>

@@ -13,6 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var settings = AppSettings.Load(args);
+        StartupWarmup.Begin(settings);
         IHostBackend backend;
         if (settings.GetBool("Headless", false))
         {

@@ -6,15 +6,7 @@ namespace Shell.Tests;
 /// </summary>
 internal static class ShellBuild
 {
-    public static string Folder { get; } = Find();
+    public static string Program { get; } = RepositoryFolder.BuiltProgram("src/Shell", "Shell");
 
-    public static string Program => Path.Combine(Folder, "Shell.dll");
-
-    private static string Find()
-    {
-        // bin/<configuration>/<framework> of the test project maps onto the same of the shell's project.
-        var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var configuration = framework.Parent!;
-        return Path.Combine(SampleContent.RepositoryRoot, "src", "Shell", "bin", configuration.Name, framework.Name);
-    }
+    public static string Folder => Path.GetDirectoryName(Program)!;
 }

@@ -61,6 +61,31 @@ internal sealed class FontLibrary
         }
     }
 
+    /// <summary>
+    /// Starts reading the default font on a worker thread, so that the first text drawn does not wait for the whole
+    /// file; <see cref="Default"/> then takes the same read (and reports its errors). Any thread.
+    /// </summary>
+    public void Preload()
+    {
+        var face = _settings.GetString(FaceSetting, "SC");
+        var configured = _settings[PathSetting];
+        Task.Run(() =>
+        {
+            var path = !string.IsNullOrWhiteSpace(configured) ? configured : FindFont();
+            try
+            {
+                _ = path == null ? null : Load(path, face);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
+            {
+                // Reported by the main thread's read.
+            }
+        });
+    }
+
+    private static Font Load(string path, string face) =>
+        Cache.GetOrAdd((Path.GetFullPath(path), face), key => new Lazy<Font>(() => Font.Read(File.ReadAllBytes(key.Path), Path.GetFileNameWithoutExtension(key.Path), key.Face))).Value;
+
     private Font? Resolve()
     {
         var face = _settings.GetString(FaceSetting, "SC");
@@ -74,7 +99,7 @@ internal sealed class FontLibrary
 
         try
         {
-            return Cache.GetOrAdd((Path.GetFullPath(path), face), key => new Lazy<Font>(() => Font.Read(File.ReadAllBytes(key.Path), Path.GetFileNameWithoutExtension(key.Path), key.Face))).Value;
+            return Load(path, face);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
         {

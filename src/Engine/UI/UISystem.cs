@@ -23,6 +23,7 @@ internal sealed class UISystem
     {
         _host = host;
         Fonts = new FontLibrary(host.Settings, host.Resources.Folder);
+        Fonts.Preload();
         Pointer = new PointerDispatcher(Raycast, Layout);
     }
 

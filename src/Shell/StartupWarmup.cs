@@ -1,0 +1,38 @@
+using System.Security.Cryptography;
+using Engine.Packages;
+using Engine.Packages.Format;
+using Engine.Platform;
+using Engine.Web;
+
+namespace Shell;
+
+/// <summary>
+/// First uses that a start would otherwise wait for on the main thread, begun on worker threads while the window
+/// opens: loading the system's signature code for the manifest check and building the HTTP stack.
+/// </summary>
+internal static class StartupWarmup
+{
+    public static void Begin(AppSettings settings)
+    {
+        Task.Run(() => WarmSignatureCheck(settings[PackageSettings.PublicKey]));
+        Task.Run(() => SharedHttp.Client);
+    }
+
+    private static void WarmSignatureCheck(string? publicKey)
+    {
+        if (string.IsNullOrWhiteSpace(publicKey))
+        {
+            return;
+        }
+
+        try
+        {
+            using var key = ManifestKeys.Read(publicKey, AppContext.BaseDirectory);
+            key.VerifyData(new byte[1], new byte[64], HashAlgorithmName.SHA256);
+        }
+        catch (Exception e) when (e is CryptographicException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // The package manager reads the key again and reports what is wrong with it.
+        }
+    }
+}
