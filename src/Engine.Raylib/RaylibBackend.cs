@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine.Audio;
+using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Platform;
+using Engine.Text;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -13,10 +15,9 @@ namespace Engine.Raylib;
 /// on the graphics card and feeding the mouse, as the pointer, into the same dispatch that tests inject into headless.
 /// One exists at a time, made by <see cref="TryCreate"/>; everything about it runs on the frame loop's thread.
 /// </summary>
-public sealed class RaylibBackend : IHostBackend
+public sealed class RaylibBackend : IHostBackend, IInputSource
 {
     private readonly RaylibGraphicsDevice _graphics = new();
-    private GameHost? _host;
     private int _frameRate;
     private bool _open;
     private Vector2? _pointer;
@@ -56,24 +57,21 @@ public sealed class RaylibBackend : IHostBackend
     /// <summary>Writes the next frame, as the window shows it, to a PNG file when that frame ends. Main thread only.</summary>
     public void RequestScreenshot(string path) => _graphics.RequestScreenshot(path);
 
-    public void Attach(GameHost host)
-    {
-        _host = host;
-        host.Graphics.Device = _graphics;
-        host.UI.Glyphs.Rasterizer = new RaylibGlyphRasterizer();
-        host.Screen.OrientationChanged += _ => Rl.SetWindowSize(host.Screen.Width, host.Screen.Height);
-    }
+    public IGraphicsDevice CreateGraphicsDevice() => _graphics;
 
-    public float BeginFrame()
+    public IGlyphRasterizer CreateGlyphRasterizer() => new RaylibGlyphRasterizer();
+
+    /// <summary>The backend itself: the mouse, as the pointer.</summary>
+    public IInputSource CreateInputSource() => this;
+
+    public float BeginFrame(int targetFrameRate)
     {
-        var rate = _host?.Clock.TargetFrameRate ?? 60;
-        if (rate != _frameRate)
+        if (targetFrameRate != _frameRate)
         {
-            _frameRate = rate;
-            Rl.SetTargetFPS(rate > 0 ? rate : 0);
+            _frameRate = targetFrameRate;
+            Rl.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 0);
         }
 
-        ReadPointer();
         return Rl.GetFrameTime();
     }
 
@@ -84,6 +82,9 @@ public sealed class RaylibBackend : IHostBackend
 
     /// <summary>Sound through <see cref="RaylibAudioDevice"/>.</summary>
     public IAudioDevice CreateAudioDevice() => RaylibAudioDevice.Open();
+
+    /// <summary>The window takes the screen's new size.</summary>
+    public void ScreenTurned(ScreenOrientation orientation, int width, int height) => Rl.SetWindowSize(width, height);
 
     public void Dispose()
     {
@@ -96,30 +97,24 @@ public sealed class RaylibBackend : IHostBackend
         Rl.CloseWindow();
     }
 
-    private void ReadPointer()
+    public void ReadPointer(ICollection<PointerAction> actions)
     {
-        if (_host == null)
-        {
-            return;
-        }
-
         var mouse = Rl.GetMousePosition();
         var position = new Vector2(mouse.X, Rl.GetScreenHeight() - mouse.Y);
-        var pointer = _host.UI.Pointer;
         if (position != _pointer)
         {
             _pointer = position;
-            pointer.Enqueue(new PointerAction(PointerActionKind.Move, position));
+            actions.Add(new PointerAction(PointerActionKind.Move, position));
         }
 
         if (Rl.IsMouseButtonPressed(MouseButton.Left))
         {
-            pointer.Enqueue(new PointerAction(PointerActionKind.Down, position));
+            actions.Add(new PointerAction(PointerActionKind.Down, position));
         }
 
         if (Rl.IsMouseButtonReleased(MouseButton.Left))
         {
-            pointer.Enqueue(new PointerAction(PointerActionKind.Up, position));
+            actions.Add(new PointerAction(PointerActionKind.Up, position));
         }
     }
 }

@@ -160,7 +160,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         End(destination);
     }
 
-    public void Download(RenderImage image)
+    public void Download(RenderImage image, Span<byte> pixels)
     {
         if (image.DeviceTexture is not DeviceTexture { Target: { } target })
         {
@@ -170,12 +170,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var read = Rl.LoadImageFromTexture(target.Texture);
         try
         {
-            var pixels = image.PixelsForWriting();
             var row = image.Width * 4;
             var data = new ReadOnlySpan<byte>(read.Data, row * image.Height);
             for (var y = 0; y < image.Height; y++)
             {
-                data.Slice(y * row, row).CopyTo(pixels.AsSpan((image.Height - 1 - y) * row, row));
+                data.Slice(y * row, row).CopyTo(pixels.Slice((image.Height - 1 - y) * row, row));
             }
         }
         finally
@@ -262,7 +261,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         Rl.EndTextureMode();
-        target.DeviceHoldsNewer = true;
+        target.MarkDrawnByDevice();
     }
 
     /// <summary>The card's copy of a picture, made or refreshed from its pixels when they changed.</summary>

@@ -39,7 +39,7 @@ public sealed class RaylibAudioDeviceTests
                 NativeEnvironment.Set(TestSound.ConfigVariable, noCard);
             }
 
-            var backend = new FixedStepSoundBackend();
+            var backend = new SoundBackend<RaylibAudioDevice>(RaylibAudioDevice.Open);
             var folder = Path.Combine(Path.GetTempPath(), "raylib-audio-" + Guid.NewGuid().ToString("N"));
             using (var host = new GameHost(AppSettings.FromValues(new Dictionary<string, string?> { ["PersistentDataFolder"] = folder }), backend, folder))
             {
@@ -80,29 +80,5 @@ public sealed class RaylibAudioDeviceTests
 
         Assert.InRange(before, 0, 0.25 - 1e-6);
         Assert.True(Clock.UnscaledTime - start >= 0.25 - 1e-6);
-    }
-
-    /// <summary>A windowless backend with 60 frames a second of game time and the Raylib sound device.</summary>
-    private sealed class FixedStepSoundBackend : IHostBackend
-    {
-        public RaylibAudioDevice? Device { get; private set; }
-
-        public bool CloseRequested => false;
-
-        public void Attach(GameHost host)
-        {
-        }
-
-        public float BeginFrame() => 1 / 60f;
-
-        public void EndFrame()
-        {
-        }
-
-        public IAudioDevice CreateAudioDevice() => Device = RaylibAudioDevice.Open();
-
-        public void Dispose()
-        {
-        }
     }
 }

@@ -2,7 +2,8 @@ namespace Engine.Audio;
 
 /// <summary>
 /// A backend's sound output. Game time decides what plays; the device only makes it heard. The host opens the device
-/// when the first sound plays and disposes it with the host.
+/// through <see cref="Hosting.IHostBackend.CreateAudioDevice"/> when the first sound plays and disposes it with the
+/// host, before the backend.
 /// </summary>
 public interface IAudioDevice : IDisposable
 {

@@ -6,7 +6,7 @@ namespace Engine.Audio;
 /// position goes back to the game's when the two drift apart by more than <see cref="ResyncSeconds"/> (a stall, a jump).
 /// Mono clips play on both channels; of clips with more than two channels the first two are heard. Not thread-safe.
 /// </summary>
-internal sealed class PcmMixer(int outputRate)
+public sealed class PcmMixer(int outputRate)
 {
     public const double ResyncSeconds = 0.25;
 

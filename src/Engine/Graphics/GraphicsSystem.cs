@@ -4,17 +4,16 @@ using Engine.UI;
 namespace Engine.Graphics;
 
 /// <summary>
-/// The graphics of one host: its device (managed until a window backend installs its own), the temporary image pool,
-/// cameras and sprite renderers, and the frame drawing. A frame: cameras by depth, each into its target (through a
-/// temporary image and its post-render hooks when it has any), then the screen's canvases, then the overlay pass.
-/// Main thread only.
+/// The graphics of one host: its backend's device, the temporary image pool, cameras and sprite renderers, and the
+/// frame drawing. A frame: cameras by depth, each into its target (through a temporary image and its post-render hooks
+/// when it has any), then the screen's canvases, then the overlay pass. Main thread only.
 /// </summary>
-internal sealed class GraphicsSystem : IDisposable
+internal sealed class GraphicsSystem(IGraphicsDevice device) : IDisposable
 {
     private readonly DrawList _list = new();
     private readonly DrawList _clear = new();
 
-    public IGraphicsDevice Device { get; set; } = new ManagedGraphicsDevice();
+    public IGraphicsDevice Device { get; } = device;
 
     public RenderImagePool Pool { get; } = new();
 

@@ -3,10 +3,11 @@ using Engine.Mathematics;
 namespace Engine.Graphics;
 
 /// <summary>
-/// The headless backend's graphics: nothing reaches a screen, but drawing into render images and shader passes run in
-/// managed code on the images' own pixels, so tests read real results.
+/// Graphics without a screen, the headless backend's: nothing reaches a screen, but drawing into render images and
+/// shader passes run in managed code on the images' own pixels, so tests read real results. Any backend without a
+/// graphics card may hand one over.
 /// </summary>
-internal sealed class ManagedGraphicsDevice : IGraphicsDevice
+public sealed class ManagedGraphicsDevice : IGraphicsDevice
 {
     public void BeginFrame(Color clear)
     {
@@ -54,7 +55,7 @@ internal sealed class ManagedGraphicsDevice : IGraphicsDevice
         }
     }
 
-    public void Download(RenderImage image)
+    public void Download(RenderImage image, Span<byte> pixels)
     {
     }
 

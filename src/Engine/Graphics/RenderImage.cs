@@ -13,8 +13,8 @@ public sealed class RenderImage : Texture
     {
     }
 
-    /// <summary>Set by the backend after it drew into the image; reading the pixels then fetches them.</summary>
-    internal bool DeviceHoldsNewer { get; set; }
+    /// <summary>The graphics device drew into the image since its pixels were last read.</summary>
+    internal bool DeviceHoldsNewer { get; private set; }
 
     /// <summary>
     /// A temporary image of exactly this size from the running host's pool: one given back earlier, or a new one. Its
@@ -25,12 +25,19 @@ public sealed class RenderImage : Texture
     /// <summary>Gives a temporary image back to the pool. Releasing one twice, or one not from the pool, logs a warning and does nothing.</summary>
     public static void Release(RenderImage? image) => GameHost.Current.Graphics.Pool.Release(image);
 
+    /// <summary>
+    /// Called by a graphics device after it drew into the image on its side (the graphics card): the next read of the
+    /// pixels fetches them through <see cref="IGraphicsDevice.Download"/>. A device that draws into the pixels
+    /// themselves never calls it.
+    /// </summary>
+    public void MarkDrawnByDevice() => DeviceHoldsNewer = true;
+
     protected override void SyncPixels()
     {
         if (DeviceHoldsNewer && GameHost.IsRunning)
         {
             DeviceHoldsNewer = false;
-            GameHost.Current.Graphics.Device.Download(this);
+            GameHost.Current.Graphics.Device.Download(this, PixelsForWriting());
         }
     }
 }

@@ -42,14 +42,23 @@ public class Texture : Asset
         }
     }
 
-    /// <summary>Counts changes of the pixels; the backend uploads again when it differs from what it uploaded.</summary>
-    internal int Version { get; private set; }
+    /// <summary>
+    /// Counts changes of the pixels made by code; a graphics device uploads its copy again when this differs from the
+    /// count it uploaded. Drawing by the device itself (<see cref="RenderImage.MarkDrawnByDevice"/>) does not count.
+    /// </summary>
+    public int Version { get; private set; }
 
-    /// <summary>A part of the picture that is opaque white, if it has one: plain rectangles drawn with it need no texture change.</summary>
-    internal Rect? SolidUv { get; set; }
+    /// <summary>
+    /// A part of the picture that is opaque white (fractions, y up), if it has one: a graphics device may draw plain
+    /// rectangles with it, so they need no texture change.
+    /// </summary>
+    public Rect? SolidUv { get; internal set; }
 
-    /// <summary>The backend's copy of the picture, released with it.</summary>
-    internal IDisposable? DeviceTexture { get; set; }
+    /// <summary>
+    /// A graphics device's copy of the picture: set by the device that made it, disposed when the picture is released.
+    /// Only the device that set it knows what it is; game code leaves it alone.
+    /// </summary>
+    public IDisposable? DeviceTexture { get; set; }
 
     /// <summary>
     /// Decodes PNG or JPEG bytes. Corrupt or cut-short data gives none and logs one error naming <paramref name="name"/>.
@@ -163,7 +172,8 @@ public class Texture : Asset
         pixels[offset + 3] = ToByte(color.A);
     }
 
-    internal static byte ToByte(float channel) => (byte)Math.Clamp((int)float.Round(channel * 255f), 0, 255);
+    /// <summary>A channel from 0 to 1 as a pixel stores it: rounded, clamped to 0..255.</summary>
+    public static byte ToByte(float channel) => (byte)Math.Clamp((int)float.Round(channel * 255f), 0, 255);
 
     /// <summary>The pixel store itself, for the engine's own writers; call <see cref="MarkChanged"/> after writing.</summary>
     internal byte[] PixelsForWriting()

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine.Audio;
 using Engine.Graphics;
+using Engine.Input;
 using Engine.Iterators;
 using Engine.Logging;
 using Engine.Mathematics;
@@ -23,8 +24,8 @@ namespace Engine.Hosting;
 /// host starts clean. The thread that creates the host is the frame loop's thread.
 /// </summary>
 /// <remarks>
-/// A frame, in order: the backend paces the frame and reads input, and the clock advances; pointer events are
-/// dispatched; <see cref="FramePhase.Input"/> hooks; messages from native code (<see cref="NativeBridge.SendMessage"/>);
+/// A frame, in order: the backend paces the frame and the clock advances; the backend's input source is read and
+/// pointer events are dispatched; <see cref="FramePhase.Input"/> hooks; messages from native code (<see cref="NativeBridge.SendMessage"/>);
 /// starts of newly enabled components; per-frame updates; the update step (due waits, posted continuations, iterators,
 /// tweens); the UI is laid out and the frame drawn through the backend's graphics device (cameras, the screen's
 /// canvases, the overlay pass) and shown; objects destroyed during the frame are torn down; changed stored settings are
@@ -39,6 +40,10 @@ public sealed class GameHost : IDisposable
     private readonly Dictionary<FramePhase, Action[]> _hooks = Enum.GetValues<FramePhase>().ToDictionary(p => p, _ => Array.Empty<Action>());
     private readonly SynchronizationContext? _previousContext;
     private readonly string? _temporaryFolder;
+    private readonly IInputSource _input;
+
+    // Filled by the input source each frame, then handed to the pointer dispatcher.
+    private readonly List<PointerAction> _pointerActions = [];
     private bool _quitRequested;
     private bool _disposed;
 
@@ -69,11 +74,13 @@ public sealed class GameHost : IDisposable
         SynchronizationContext.SetSynchronizationContext(Context);
         _current = this;
         Scenes = new SceneRegistry(this);
-        Graphics = new GraphicsSystem();
-        UI = new UISystem(this);
         Backend = backend;
+        Graphics = new GraphicsSystem(backend.CreateGraphicsDevice());
+        UI = new UISystem(this);
+        UI.Glyphs.Rasterizer = backend.CreateGlyphRasterizer();
+        _input = backend.CreateInputSource();
+        Screen.OrientationChanged += orientation => backend.ScreenTurned(orientation, Screen.Width, Screen.Height);
         Audio = new AudioService(this);
-        backend.Attach(this);
     }
 
     /// <summary>The running host.</summary>
@@ -159,7 +166,8 @@ public sealed class GameHost : IDisposable
         Context.BindToCurrentThread();
         try
         {
-            Clock.Advance(Backend.BeginFrame());
+            Clock.Advance(Backend.BeginFrame(Clock.TargetFrameRate));
+            ReadInput();
             UI.Pointer.Dispatch();
             RunHooks(FramePhase.Input);
             Native.Deliver(Scenes);
@@ -265,6 +273,16 @@ public sealed class GameHost : IDisposable
             {
                 Directory.Delete(_temporaryFolder, recursive: true);
             }
+        }
+    }
+
+    private void ReadInput()
+    {
+        _pointerActions.Clear();
+        _input.ReadPointer(_pointerActions);
+        foreach (var action in _pointerActions)
+        {
+            UI.Pointer.Enqueue(action);
         }
     }
 

@@ -1,17 +1,22 @@
 using System.Numerics;
+using Engine.Audio;
+using Engine.Graphics;
 using Engine.Input;
+using Engine.Platform;
+using Engine.Text;
 
 namespace Engine.Hosting;
 
 /// <summary>
 /// A backend without window or sound card: every frame lasts exactly one target-frame-rate step of game time, however
 /// long it takes, so tests are deterministic; or, with <see cref="RealTime"/>, frames are paced to the target frame rate
-/// and last as long as they really took, for a program run without a window.
+/// and last as long as they really took, for a program run without a window. It draws through a
+/// <see cref="ManagedGraphicsDevice"/>, has no glyph rasterizer and no sound, and its input is what tests inject.
 /// </summary>
-public sealed class HeadlessBackend : IHostBackend
+public sealed class HeadlessBackend : IHostBackend, IInputSource
 {
     private readonly System.Diagnostics.Stopwatch _sinceLastFrame = new();
-    private GameHost? _host;
+    private readonly Queue<PointerAction> _pointer = new();
 
     /// <summary>A fixed frame length in seconds; none means one step of the target frame rate.</summary>
     public float? FrameSeconds { get; set; }
@@ -22,13 +27,13 @@ public sealed class HeadlessBackend : IHostBackend
     public bool CloseRequested => false;
 
     /// <summary>Presses the pointer at a screen position (pixels from the bottom-left corner); dispatched in the next frame.</summary>
-    public void PointerDown(Vector2 position) => Enqueue(PointerActionKind.Down, position);
+    public void PointerDown(Vector2 position) => _pointer.Enqueue(new PointerAction(PointerActionKind.Down, position));
 
     /// <summary>Moves the pointer, pressed or not; dispatched in the next frame.</summary>
-    public void PointerMove(Vector2 position) => Enqueue(PointerActionKind.Move, position);
+    public void PointerMove(Vector2 position) => _pointer.Enqueue(new PointerAction(PointerActionKind.Move, position));
 
     /// <summary>Releases the pointer; dispatched in the next frame.</summary>
-    public void PointerUp(Vector2 position) => Enqueue(PointerActionKind.Up, position);
+    public void PointerUp(Vector2 position) => _pointer.Enqueue(new PointerAction(PointerActionKind.Up, position));
 
     /// <summary>Presses and releases the pointer at one position, both dispatched in the next frame.</summary>
     public void Click(Vector2 position)
@@ -37,15 +42,26 @@ public sealed class HeadlessBackend : IHostBackend
         PointerUp(position);
     }
 
-    public void Attach(GameHost host) => _host = host;
+    public IGraphicsDevice CreateGraphicsDevice() => new ManagedGraphicsDevice();
 
-    private void Enqueue(PointerActionKind kind, Vector2 position) =>
-        (_host ?? throw new InvalidOperationException("The backend is not attached to a host.")).UI.Pointer.Enqueue(new PointerAction(kind, position));
+    public IGlyphRasterizer? CreateGlyphRasterizer() => null;
 
-    public float BeginFrame()
+    /// <summary>The backend itself: what <see cref="PointerDown"/> and the like injected.</summary>
+    public IInputSource CreateInputSource() => this;
+
+    public IAudioDevice? CreateAudioDevice() => null;
+
+    public void ReadPointer(ICollection<PointerAction> actions)
     {
-        var rate = _host?.Clock.TargetFrameRate ?? 60;
-        var step = 1f / (rate > 0 ? rate : 60);
+        while (_pointer.TryDequeue(out var action))
+        {
+            actions.Add(action);
+        }
+    }
+
+    public float BeginFrame(int targetFrameRate)
+    {
+        var step = 1f / (targetFrameRate > 0 ? targetFrameRate : 60);
         if (!RealTime)
         {
             return FrameSeconds ?? step;
@@ -69,6 +85,10 @@ public sealed class HeadlessBackend : IHostBackend
     }
 
     public void EndFrame()
+    {
+    }
+
+    public void ScreenTurned(ScreenOrientation orientation, int width, int height)
     {
     }
 

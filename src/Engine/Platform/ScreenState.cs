@@ -48,7 +48,7 @@ internal sealed class ScreenState
         }
     }
 
-    /// <summary>Raised after the orientation changed; the window backend turns its window.</summary>
+    /// <summary>Raised after the orientation changed; the host tells its backend.</summary>
     public event Action<ScreenOrientation>? OrientationChanged;
 
     /// <summary>The window was resized by its user or its backend.</summary>

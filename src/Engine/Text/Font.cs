@@ -12,12 +12,13 @@ public sealed class Font : Asset
 {
     private readonly Dictionary<int, ushort> _glyphs;
     private readonly ushort[] _advances;
+    private readonly byte[] _faceData;
 
     private Font(string name, string familyName, byte[] faceData)
         : base(name)
     {
         FamilyName = familyName;
-        FaceData = faceData;
+        _faceData = faceData;
         _glyphs = FontFile.ReadCharacterMap(faceData);
         var (head, _) = FontFile.FindTable(faceData, "head") ?? throw new InvalidDataException("The font has no header.");
         var (hhea, _) = FontFile.FindTable(faceData, "hhea") ?? throw new InvalidDataException("The font has no horizontal header.");
@@ -51,8 +52,8 @@ public sealed class Font : Asset
 
     public int UnitsPerEm { get; }
 
-    /// <summary>The face as a standalone font file.</summary>
-    internal byte[] FaceData { get; }
+    /// <summary>The face as a standalone font file, for glyph rasterizers.</summary>
+    public ReadOnlySpan<byte> FaceData => _faceData;
 
     /// <summary>
     /// Reads a font file; for a collection, the face chosen by <paramref name="face"/>: its index, its family name, or the
@@ -99,7 +100,7 @@ public sealed class Font : Asset
     /// The height from descender to ascender, in whole pixels, of text at em size <paramref name="pixelSize"/>: the size
     /// rasterizers that scale by that height take.
     /// </summary>
-    internal int RasterHeight(int pixelSize) => Math.Max(1, (int)float.Round(pixelSize * (Ascender - Descender) / (float)UnitsPerEm));
+    public int RasterHeight(int pixelSize) => Math.Max(1, (int)float.Round(pixelSize * (Ascender - Descender) / (float)UnitsPerEm));
 
     private static int ChooseFace(IReadOnlyList<string> names, string? face)
     {

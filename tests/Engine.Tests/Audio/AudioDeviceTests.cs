@@ -10,7 +10,7 @@ public sealed class AudioDeviceTests
     [Fact]
     public void The_device_opens_with_the_first_sound_and_gets_what_sounds_at_each_frame_end()
     {
-        var backend = new SoundBackend();
+        var backend = new SoundBackend<RecordingDevice>(() => new RecordingDevice());
         var folder = Path.Combine(Path.GetTempPath(), "audio-device-" + Guid.NewGuid().ToString("N"));
         using (var host = new GameHost(AppSettings.FromValues(new Dictionary<string, string?> { ["PersistentDataFolder"] = folder }), backend, folder))
         {
@@ -57,34 +57,5 @@ public sealed class AudioDeviceTests
         public void Submit(IReadOnlyList<AudioVoice> voices) => Frames.Add([.. voices]);
 
         public void Dispose() => Disposed = true;
-    }
-
-    private sealed class SoundBackend : IHostBackend
-    {
-        public RecordingDevice? Device { get; private set; }
-
-        public int Opened { get; private set; }
-
-        public bool CloseRequested => false;
-
-        public void Attach(GameHost host)
-        {
-        }
-
-        public float BeginFrame() => 1 / 60f;
-
-        public void EndFrame()
-        {
-        }
-
-        public IAudioDevice CreateAudioDevice()
-        {
-            Opened++;
-            return Device = new RecordingDevice();
-        }
-
-        public void Dispose()
-        {
-        }
     }
 }
