@@ -9,7 +9,7 @@ internal static class PackageSetup
     /// <summary>
     /// Starts the package's initialisation in <paramref name="mode"/>: editor simulation from its authoring folder,
     /// offline with a decryption service, host mode against its patch folder (main and fallback host alike). None for
-    /// another mode.
+    /// another mode, or when the simulated manifest cannot be built (logged).
     /// </summary>
     public static PackageOperation? Initialize(Package package, RunMode mode)
     {
@@ -17,7 +17,17 @@ internal static class PackageSetup
         switch (mode)
         {
             case RunMode.EditorSimulation:
-                parameters = new EditorSimulationParameters(PackageManager.BuildSimulatedManifest(package.Name));
+                try
+                {
+                    parameters = new EditorSimulationParameters(PackageManager.BuildSimulatedManifest(package.Name));
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException)
+                {
+                    // Like a failed initialisation: the pipeline goes on and the package has no content.
+                    Log.Error(e.Message);
+                    return null;
+                }
+
                 break;
             case RunMode.Offline:
                 parameters = new OfflineParameters(Decryption());
