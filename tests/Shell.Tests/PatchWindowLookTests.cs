@@ -36,6 +36,19 @@ public sealed class PatchWindowLookTests : IClassFixture<SampleServer>, IDisposa
     }
 
     [WindowFact]
+    public async Task Mid_download_the_bar_fills_part_of_its_width_beside_the_download_tip()
+    {
+        var largest = Directory.GetFiles(Path.Combine(_server.Content.VersionFolder, "Patch"), "*.bundle").MaxBy(file => new FileInfo(file).Length)!;
+        await using var stalling = new StallingContentServer(_server.Content.ContentFolder, largest);
+
+        var shot = Shoot("Boot", 90, "--Content:BaseAddress", stalling.Address + "/", "--Automation:TimeoutSeconds", "3");
+
+        Assert.True(shot.IsNear(70, BarCentre, "#F2B233"), $"filled start {shot.At(70, BarCentre)}");
+        Assert.True(shot.IsNear(650, BarCentre, "#0B1127", 16), $"empty end {shot.At(650, BarCentre)}");
+        Assert.InRange(shot.BrightIn(ScreenHeight - 292, ScreenHeight - 236), 200, 20_000);
+    }
+
+    [WindowFact]
     public void A_failure_shows_the_dialog_centred_over_the_dimmed_window()
     {
         var config = Path.Combine(_server.Content.VersionFolder, "GameConfig.txt");
