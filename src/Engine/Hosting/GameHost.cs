@@ -144,16 +144,34 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs once every static method marked <see cref="StartupOperationAttribute"/> in the given assemblies.</summary>
+    /// <remarks>They run as frame-loop code (see <see cref="RunOnLoop"/>): what they start resumes on the loop.</remarks>
     public void RunStartupOperations(IEnumerable<Assembly> assemblies)
     {
         const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
         var operations = assemblies
             .SelectMany(SafeTypes)
             .SelectMany(type => type.GetMethods(flags))
-            .Where(method => method.IsDefined(typeof(StartupOperationAttribute)) && method.GetParameters().Length == 0);
-        foreach (var operation in operations)
+            .Where(method => method.IsDefined(typeof(StartupOperationAttribute)) && method.GetParameters().Length == 0)
+            .ToList();
+        RunOnLoop(() => operations.ForEach(operation => operation.Invoke(null, null)));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> now, on the calling thread, as frame-loop code: with the loop's synchronization
+    /// context current, so that the awaits it starts resume at a later frame's update step, whatever context the
+    /// caller has (a test runner's own, for one).
+    /// </summary>
+    public void RunOnLoop(Action action)
+    {
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
         {
-            operation.Invoke(null, null);
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
         }
     }
 
