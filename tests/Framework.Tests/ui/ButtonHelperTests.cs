@@ -184,7 +184,7 @@ public sealed class ButtonHelperTests : IDisposable
         Button(helperFirst: true);
         if (made != "no root")
         {
-            TouchScreen.StartApp();
+            _screen.StartApp();
         }
 
         if (made == "module managers")
@@ -242,9 +242,9 @@ public sealed class ButtonHelperTests : IDisposable
     private static void AssertScale(Vector3 expected, ButtonHelper helper) =>
         Assert.True(Vector3.Distance(expected, helper.Node.LocalScale) < 1e-5f, $"scale {helper.Node.LocalScale}, not {expected}");
 
-    private static void StartModules()
+    private void StartModules()
     {
-        TouchScreen.StartApp();
+        _screen.StartApp();
         Zelkor.App.ResetModuleManager();
     }
 

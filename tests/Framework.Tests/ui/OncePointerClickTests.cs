@@ -72,7 +72,7 @@ public sealed class OncePointerClickTests : IDisposable
 
         // The one made last is on top.
         _screen.Click();
-        TouchScreen.StartApp();
+        _screen.StartApp();
         _screen.Host.Step();
         Zelkor.App.ResetModuleManager();
         _screen.Host.Step();
@@ -101,9 +101,9 @@ public sealed class OncePointerClickTests : IDisposable
         Assert.Equal(["moved"], _heard);
     }
 
-    private static void StartModules()
+    private void StartModules()
     {
-        TouchScreen.StartApp();
+        _screen.StartApp();
         Zelkor.App.ResetModuleManager();
     }
 

@@ -8,7 +8,6 @@ using Zelkor;
 
 namespace Framework.Tests.Ui;
 
-
 /// <summary>
 /// A 400 × 400 headless screen for touch tests at 16 frames a second, with a "Lobby" package holding the click sound
 /// "Audio/Cllick_1" (0.25 s) and "Audio/Own" (1 s), and a canvas whose widgets are centred 100 × 100 rectangles.
@@ -42,9 +41,9 @@ internal sealed class TouchScreen : IDisposable
 
     public HeadlessBackend Backend => (HeadlessBackend)Host.Backend;
 
-    /// <summary>Runs the application root's start-up: global managers only, per-module ones none.</summary>
-    public static void StartApp() =>
-        typeof(Zelkor.App).GetMethod("AutoAddToScene", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+    /// <summary>Runs the application root's start-up as the program does: global managers only, per-module ones none.</summary>
+    public void StartApp() =>
+        Host.RunOnLoop(() => typeof(Zelkor.App).GetMethod("AutoAddToScene", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null));
 
     /// <summary>Whether the manager's shared one-shot source is sounding.</summary>
     public static bool Sounds(AudioMgr? audio) => audio != null && audio.SceneObject.GetComponents<AudioSource>().Any(s => s.IsPlaying);
