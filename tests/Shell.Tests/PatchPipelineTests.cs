@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Packages.Format;
 using Engine.Platform;
 using Zelkor;
 
@@ -201,6 +202,34 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
 
         var afterRetry = run.Milestones.SkipWhile(e => !e.StartsWith("WebFileDownloadFailed", StringComparison.Ordinal)).Skip(1).ToList();
         Assert.Equal(["PatchStatesChange(CreateDownloader)", "PatchStatesChange(DownloadWebFiles)", "FoundUpdateFiles(1, " + new FileInfo(bundle).Length + ")", Done], afterRetry);
+    }
+
+    [Fact]
+    public void A_damaged_cached_file_fails_the_hand_over_into_the_dialog_whose_retry_downloads_it_again()
+    {
+        var version = _server.BuildLobby("first");
+        Start().UntilScene("Lobby");
+        using (var key = ManifestKeys.Read(_server.PublicKey, _data.Path))
+        {
+            var manifest = PackageManifest.Parse(ManifestEnvelope.Open(File.ReadAllBytes(Path.Combine(_server.LobbyPatch, PatchFolder.ManifestFile("Lobby", version))), key));
+            var module = Path.Combine(_data.Path, "Packages", "Cache", "Lobby", manifest.Files[manifest.Find("DLL/Lobby.dll")!.File].FileName);
+            var bytes = File.ReadAllBytes(module);
+            bytes[^1] ^= 0xFF;
+            File.WriteAllBytes(module, bytes);
+        }
+
+        var run = Restart();
+        run.Until(() => run.DialogShown);
+
+        Assert.Equal("FsmPatchDone", run.Node);
+        Assert.Equal("載入遊戲失敗，請點擊確定重試！", run.Dialog!.SceneObject.Node.FindPath("Panel/Message")!.SceneObject.GetComponent<Engine.UI.TextLabel>()!.Text);
+        Assert.Single(run.Log.Of(LogKind.Error), line => line == "Lobby DLL [Lobby]加载失败");
+
+        run.PressOk();
+        run.UntilScene("Lobby");
+
+        Assert.Contains(run.Milestones, e => e.StartsWith("FoundUpdateFiles(1, ", StringComparison.Ordinal));
+        Assert.Equal(2, run.Log.Of(LogKind.Info).Count(line => line == "[Lobby] 补丁流程更新完毕！"));
     }
 
     private static bool IsPayload(string file) => file.EndsWith(".bundle", StringComparison.Ordinal) || file.EndsWith(".raw", StringComparison.Ordinal);
