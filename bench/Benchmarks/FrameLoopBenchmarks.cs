@@ -4,10 +4,15 @@ using Engine.Scenes;
 
 namespace Benchmarks;
 
-/// <summary>Cost of one headless frame with 10,000 live components, 1,000 of which have a per-frame call.</summary>
+/// <summary>
+/// Cost of one headless frame with 10,000 live components, 1,000 of which have a per-frame call. The reference is a
+/// hand-written loop over 10,000 plain objects that calls the per-frame method of the 1,000 that have one.
+/// </summary>
 [MemoryDiagnoser]
+[Config(typeof(RatioConfig))]
 public class FrameLoopBenchmarks
 {
+    private readonly List<PlainComponent> _plain = [];
     private GameHost _host = null!;
 
     [GlobalSetup]
@@ -18,9 +23,11 @@ public class FrameLoopBenchmarks
         {
             var obj = new SceneObject("o" + i);
             obj.AddComponent<Ticking>();
+            _plain.Add(new PlainTicking());
             for (var j = 0; j < 9; j++)
             {
                 obj.AddComponent<Idle>();
+                _plain.Add(new PlainComponent());
             }
         }
 
@@ -33,7 +40,38 @@ public class FrameLoopBenchmarks
     [Benchmark]
     public void Frame() => _host.Step();
 
+    [Benchmark(Baseline = true)]
+    public void HandWritten()
+    {
+        foreach (var component in _plain)
+        {
+            if (component.Updates)
+            {
+                component.Update();
+            }
+        }
+    }
+
     public sealed class Idle : Component;
+
+    /// <summary>The reference's object: a per-frame method that only some override.</summary>
+    public class PlainComponent
+    {
+        public virtual bool Updates => false;
+
+        public virtual void Update()
+        {
+        }
+    }
+
+    public sealed class PlainTicking : PlainComponent
+    {
+        public int Ticks;
+
+        public override bool Updates => true;
+
+        public override void Update() => Ticks++;
+    }
 
     public sealed class Ticking : Component
     {
