@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using Engine.Hosting;
 using Engine.Packages;
@@ -13,16 +12,19 @@ namespace Benchmarks;
 /// the one that called <see cref="PatchUpdater.Run"/> to the done node: a warm start (everything cached, nothing to
 /// download) and a cold start (an empty data folder). Beside each, the package manager's own work in the same run:
 /// the warm check (request the version, update the manifest, create the downloader) and, cold, the same with the
-/// download. The pipeline also fetches the configuration and the IP information, and waits one frame in each node;
-/// the frames each run took are printed at the end of its benchmark ("// Frames ...").
+/// download. The pipeline also fetches the configuration and the IP information, and four of its nodes (the window's,
+/// the version's, the manifest's and the downloader's) wait one frame before their work: at 60 frames a second that
+/// alone is about 67 ms, here it costs a frame's work each. The frames each run took are printed at the end of its
+/// benchmark ("// Frames of ...").
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15)]
-[Config(typeof(Grouped))]
+[Config(typeof(RatioConfig))]
 public class PatchPipelineBenchmarks
 {
     private const string VersionFolder = "Quillmarsh/Channel/Ossilan/1.0.1";
 
     private readonly List<int> _frames = [];
+    private string _measured = "";
     private PatchContent _content = null!;
     private string _warmData = "";
     private string _coldData = "";
@@ -47,7 +49,7 @@ public class PatchPipelineBenchmarks
 
         // One cold start of each fills the caches that the warm starts find.
         BootShell(_warmData);
-        StepToDone();
+        StepToDone("");
         EndShell();
         PreparePackageManager(clean: true);
         DownloadWithPackageManager();
@@ -60,7 +62,7 @@ public class PatchPipelineBenchmarks
     {
         if (_frames.Count > 0)
         {
-            Console.WriteLine($"// Frames of the timed part: {_frames.Min()} to {_frames.Max()} ({string.Join(", ", _frames)})");
+            Console.WriteLine($"// Frames of {_measured}'s timed part: {_frames.Min()} to {_frames.Max()} ({string.Join(", ", _frames)})");
         }
 
         _content.Dispose();
@@ -71,7 +73,7 @@ public class PatchPipelineBenchmarks
 
     [BenchmarkCategory("Warm")]
     [Benchmark]
-    public void PipelineWarm() => StepToDone();
+    public void PipelineWarm() => StepToDone(nameof(PipelineWarm));
 
     [IterationSetup(Target = nameof(PipelineCold))]
     public void BootCold()
@@ -86,7 +88,7 @@ public class PatchPipelineBenchmarks
 
     [BenchmarkCategory("Cold")]
     [Benchmark]
-    public void PipelineCold() => StepToDone();
+    public void PipelineCold() => StepToDone(nameof(PipelineCold));
 
     [IterationCleanup(Targets = [nameof(PipelineWarm), nameof(PipelineCold)])]
     public void EndShell()
@@ -108,7 +110,7 @@ public class PatchPipelineBenchmarks
             throw new InvalidOperationException("a warm start found files to download");
         }
 
-        _frames.Add(_frame);
+        Record(nameof(PackageManagerWarm));
     }
 
     [IterationSetup(Target = nameof(PackageManagerCold))]
@@ -120,7 +122,7 @@ public class PatchPipelineBenchmarks
     {
         _frame = 0;
         DownloadWithPackageManager();
-        _frames.Add(_frame);
+        Record(nameof(PackageManagerCold));
     }
 
     [IterationCleanup(Targets = [nameof(PackageManagerWarm), nameof(PackageManagerCold)])]
@@ -159,10 +161,16 @@ public class PatchPipelineBenchmarks
         _host.StepUntil(() => PatchUpdater.Fsm != null, TimeSpan.FromSeconds(30));
     }
 
-    private void StepToDone()
+    private void StepToDone(string measured)
     {
         _frame = 0;
         _host!.StepUntil(() => PatchUpdater.Fsm.CurrentNodeName == nameof(FsmPatchDone), TimeSpan.FromSeconds(60));
+        Record(measured);
+    }
+
+    private void Record(string measured)
+    {
+        _measured = measured;
         _frames.Add(_frame);
     }
 
@@ -192,14 +200,5 @@ public class PatchPipelineBenchmarks
         var downloader = CheckWithPackageManager();
         downloader.Begin();
         PatchContent.Finish(_host!, downloader);
-    }
-
-    private sealed class Grouped : ManualConfig
-    {
-        public Grouped()
-        {
-            AddColumn(new ThroughputRatioColumn());
-            AddLogicalGroupRules(BenchmarkLogicalGroupRule.ByCategory);
-        }
     }
 }
