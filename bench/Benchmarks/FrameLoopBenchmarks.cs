@@ -6,13 +6,15 @@ namespace Benchmarks;
 
 /// <summary>
 /// Cost of one headless frame with 10,000 live components, 1,000 of which have a per-frame call. The reference is a
-/// hand-written loop over 10,000 plain objects that calls the per-frame method of the 1,000 that have one.
+/// hand-written loop over 10,000 plain objects that keeps the 1,000 with a per-frame method in a list of their own
+/// and calls them, each still checked for being alive as the frame checks its components.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(RatioConfig))]
 public class FrameLoopBenchmarks
 {
     private readonly List<PlainComponent> _plain = [];
+    private readonly List<PlainComponent> _updating = [];
     private GameHost _host = null!;
 
     [GlobalSetup]
@@ -23,7 +25,9 @@ public class FrameLoopBenchmarks
         {
             var obj = new SceneObject("o" + i);
             obj.AddComponent<Ticking>();
-            _plain.Add(new PlainTicking());
+            var ticking = new PlainTicking();
+            _plain.Add(ticking);
+            _updating.Add(ticking);
             for (var j = 0; j < 9; j++)
             {
                 obj.AddComponent<Idle>();
@@ -43,9 +47,9 @@ public class FrameLoopBenchmarks
     [Benchmark(Baseline = true)]
     public void HandWritten()
     {
-        foreach (var component in _plain)
+        foreach (var component in _updating)
         {
-            if (component.Updates)
+            if (component.Alive)
             {
                 component.Update();
             }
@@ -57,7 +61,7 @@ public class FrameLoopBenchmarks
     /// <summary>The reference's object: a per-frame method that only some override.</summary>
     public class PlainComponent
     {
-        public virtual bool Updates => false;
+        public bool Alive { get; set; } = true;
 
         public virtual void Update()
         {
@@ -67,8 +71,6 @@ public class FrameLoopBenchmarks
     public sealed class PlainTicking : PlainComponent
     {
         public int Ticks;
-
-        public override bool Updates => true;
 
         public override void Update() => Ticks++;
     }

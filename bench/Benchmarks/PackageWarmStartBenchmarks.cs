@@ -12,7 +12,7 @@ namespace Benchmarks;
 /// asset, as the boot runs it (the cached manifest deleted first, so the manifest comes from the server again) and
 /// with the cached manifest kept. The reference does the same by hand with a plain HTTP client: fetches the version
 /// and the manifest, checks the manifest's signature and reads it, stores it, checks every file of it in the cache
-/// by its size, and reads, decrypts and decodes the sound from its bundle.
+/// by its size, and reads, checks by its hash, decrypts and decodes the sound from its bundle.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 20)]
 [Config(typeof(RatioConfig))]
@@ -72,9 +72,16 @@ public class PackageWarmStartBenchmarks
         }
 
         var asset = manifest.Assets.First(a => a.Location == "Audio/bgm");
-        var bundle = File.ReadAllBytes(Path.Combine(cache, manifest.Files[asset.File].FileName));
+        var stored = manifest.Files[asset.File];
+        var bundle = File.ReadAllBytes(Path.Combine(cache, stored.FileName));
+        if (Convert.ToHexStringLower(SHA256.HashData(bundle)) != stored.Hash)
+        {
+            throw new InvalidOperationException("the cached bundle does not match its manifest");
+        }
+
         BundleCodec.Xor(bundle, PackageSettings.DefaultEncryptKey);
-        return AudioClip.Decode(bundle[(int)asset.Offset..(int)(asset.Offset + asset.Length)], "bgm") ?? throw new InvalidOperationException("the sound did not decode");
+        var start = BundleCodec.DataStart(manifest.Layout) + (int)asset.Offset;
+        return AudioClip.Decode(bundle[start..(start + (int)asset.Length)], "bgm") ?? throw new InvalidOperationException("the sound did not decode");
     }
 
     [Benchmark]
