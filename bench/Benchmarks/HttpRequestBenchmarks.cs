@@ -13,8 +13,10 @@ namespace Benchmarks;
 
 /// <summary>
 /// 200 small GET requests issued at once on loopback: through the framework's HTTP client on a headless frame loop
-/// stepped as fast as it goes, and through a plain HttpClient as the baseline. Times are per request; the extra
-/// columns give requests per second and the framework's overhead per request over the baseline.
+/// stepped as fast as it goes, and through a plain HttpClient as the baseline, each request started on the thread
+/// pool as the framework starts its transfers. A second plain line starts them one after another on the calling
+/// thread, to show what the way of starting alone is worth. Times are per request; the extra columns give requests
+/// per second and the overhead per request over the baseline.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(RateColumns))]
@@ -51,6 +53,18 @@ public class HttpRequestBenchmarks
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Count)]
     public Task PlainHttpClient()
+    {
+        var replies = new Task<string>[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            replies[i] = Task.Run(() => _plain.GetStringAsync(_url));
+        }
+
+        return Task.WhenAll(replies);
+    }
+
+    [Benchmark(OperationsPerInvoke = Count)]
+    public Task PlainHttpClientStartedInline()
     {
         var replies = new Task<string>[Count];
         for (var i = 0; i < Count; i++)

@@ -1,7 +1,9 @@
+using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine.Audio;
 using Engine.Packages;
+using Engine.Packages.Format;
 using TestSupport;
 
 namespace Benchmarks;
@@ -9,11 +11,16 @@ namespace Benchmarks;
 /// <summary>
 /// A start with everything downloaded already: from package initialisation to a loaded manifest and the first
 /// asset, as the boot runs it (the cached manifest deleted first, so the manifest comes from the server again) and
-/// with the cached manifest kept.
+/// with the cached manifest kept. The reference does the same by hand with a plain HTTP client: fetches the version
+/// and the manifest, checks the manifest's signature and reads it, stores it, checks every file of it in the cache
+/// by its size, and reads, checks by its hash, decrypts and decodes the sound from its bundle.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 20)]
+[Config(typeof(RatioConfig))]
 public class PackageWarmStartBenchmarks
 {
+    private readonly HttpClient _http = new();
+    private readonly ECDsa _key = ECDsa.Create();
     private PatchContent _content = null!;
 
     [GlobalSetup]
@@ -36,10 +43,47 @@ public class PackageWarmStartBenchmarks
         var downloader = package.CreatePatchDownloader(10, 1, 20);
         downloader.Begin();
         PatchContent.Finish(host, downloader);
+        _key.ImportFromPem(_content.PublicKey);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _content.Dispose();
+    public void Cleanup()
+    {
+        _http.Dispose();
+        _key.Dispose();
+        _content.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public AudioClip HandWritten()
+    {
+        var version = _http.GetStringAsync($"{_content.Url}/{PatchContent.VersionFile}").GetAwaiter().GetResult().Trim();
+        var sealedBytes = _http.GetByteArrayAsync($"{_content.Url}/Lobby_{version}.manifest").GetAwaiter().GetResult();
+        var manifest = PackageManifest.Parse(ManifestEnvelope.Open(sealedBytes, _key));
+        var packages = Path.Combine(_content.Sandbox, "Packages");
+        File.WriteAllBytes(Path.Combine(packages, "PatchManifest_Lobby.bytes"), sealedBytes);
+        var cache = Path.Combine(packages, "Cache", "Lobby");
+        foreach (var file in manifest.Files)
+        {
+            var info = new FileInfo(Path.Combine(cache, file.FileName));
+            if (!info.Exists || info.Length != file.Size)
+            {
+                throw new InvalidOperationException("a warm start found files to download");
+            }
+        }
+
+        var asset = manifest.Assets.First(a => a.Location == "Audio/bgm");
+        var stored = manifest.Files[asset.File];
+        var bundle = File.ReadAllBytes(Path.Combine(cache, stored.FileName));
+        if (Convert.ToHexStringLower(SHA256.HashData(bundle)) != stored.Hash)
+        {
+            throw new InvalidOperationException("the cached bundle does not match its manifest");
+        }
+
+        BundleCodec.Xor(bundle, PackageSettings.DefaultEncryptKey);
+        var start = BundleCodec.DataStart(manifest.Layout) + (int)asset.Offset;
+        return AudioClip.Decode(bundle[start..(start + (int)asset.Length)], "bgm") ?? throw new InvalidOperationException("the sound did not decode");
+    }
 
     [Benchmark]
     public AudioClip? AsBooted() => Start(deleteCachedManifest: true);

@@ -1,30 +1,27 @@
-using System.Net;
 using ContentBuilder;
 using Engine.Hosting;
 using Engine.Packages;
 using Engine.Packages.Format;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.FileProviders;
-using Microsoft.Extensions.Logging;
 
 namespace Benchmarks;
 
 /// <summary>
-/// A package built by the content builder into a patch folder that a Kestrel static server serves on 127.0.0.1, and a
-/// sandbox for the package manager: what the package benchmarks download from and into.
+/// A package built by the content builder into a patch folder that the dev server, in its own process, serves on
+/// 127.0.0.1, and a sandbox for the package manager: what the package benchmarks download from and into.
 /// </summary>
 internal sealed class PatchContent : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "pkg-bench-" + Guid.NewGuid().ToString("N")[..12]);
-    private readonly WebApplication _server;
+    private readonly DevServerProcess _server;
+    private readonly string _patchPath;
 
-    /// <summary>Writes the authoring files with <paramref name="author"/>, builds them, and starts serving.</summary>
-    public PatchContent(Action<string> author)
+    /// <summary>
+    /// Writes the authoring files with <paramref name="author"/>, builds them into the patch folder at
+    /// <paramref name="patchPath"/> (a "/"-separated path below the served root), and starts serving.
+    /// </summary>
+    public PatchContent(Action<string> author, string patchPath = "Patch")
     {
+        _patchPath = patchPath;
         author(Path.Combine(_root, "Authoring", "Lobby"));
         var output = new StringWriter();
         if (BuilderCommand.Run(["build", "--source", Path.Combine(_root, "Authoring", "Lobby"), "--out", Patch, "--keys", Keys], output, output) != 0)
@@ -32,22 +29,32 @@ internal sealed class PatchContent : IDisposable
             throw new InvalidOperationException(output.ToString());
         }
 
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, 0));
-        _server = builder.Build();
-        _server.UseStaticFiles(new StaticFileOptions { FileProvider = new PhysicalFileProvider(Patch), ServeUnknownFileTypes = true });
-        _server.StartAsync().GetAwaiter().GetResult();
-        Url = _server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+        _server = new DevServerProcess(Served, Path.Combine(_root, "ServerData"));
+        Url = _server.Address + "/" + patchPath;
     }
 
-    public string Patch => Path.Combine(_root, "Patch");
+    /// <summary>The folder served at the server's root.</summary>
+    public string Served => Path.Combine(_root, "Served");
+
+    public string Patch => Path.Combine(Served, _patchPath);
+
+    /// <summary>The server's address, without a trailing "/".</summary>
+    public string Address => _server.Address;
+
+    /// <summary>The public key that checks this content's manifests.</summary>
+    public string PublicKey => File.ReadAllText(Path.Combine(Keys, SigningKeys.PublicFile));
 
     public string Sandbox => Path.Combine(_root, "Data");
 
     public string Url { get; }
 
-    public string Version => File.ReadAllText(Path.Combine(Patch, "Lobby.version"));
+    public string Version => File.ReadAllText(Path.Combine(Patch, VersionFile)).Trim();
+
+    /// <summary>The file in the patch folder that names the current version.</summary>
+    public const string VersionFile = "Lobby.version";
+
+    /// <summary>The signed manifest of <see cref="Version"/>.</summary>
+    public string ManifestFile => $"Lobby_{Version}.manifest";
 
     /// <summary>The stored files of the version, one per bundle or raw file.</summary>
     public IEnumerable<string> FileNames => Directory.EnumerateFiles(Patch).Select(Path.GetFileName).Where(n => n!.EndsWith(".raw", StringComparison.Ordinal) || n.EndsWith(".bundle", StringComparison.Ordinal))!;
@@ -60,7 +67,7 @@ internal sealed class PatchContent : IDisposable
         var host = GameHost.CreateHeadless(new Dictionary<string, string?>
         {
             ["PersistentDataFolder"] = Sandbox,
-            [PackageSettings.PublicKey] = File.ReadAllText(Path.Combine(Keys, SigningKeys.PublicFile)),
+            [PackageSettings.PublicKey] = PublicKey,
         });
         PackageManager.Initialize();
         return host;
@@ -70,8 +77,7 @@ internal sealed class PatchContent : IDisposable
 
     public void Dispose()
     {
-        _server.StopAsync().GetAwaiter().GetResult();
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _server.Dispose();
         Directory.Delete(_root, recursive: true);
     }
 

@@ -4,7 +4,10 @@ using BenchmarkDotNet.Running;
 
 namespace Benchmarks;
 
-/// <summary>A column with each benchmark's throughput as a share of the baseline's: baseline time over its own time.</summary>
+/// <summary>
+/// A column with each benchmark's throughput as a share of its baseline's (the baseline of its category where the
+/// benchmarks are grouped by category): baseline time over its own time.
+/// </summary>
 public sealed class ThroughputRatioColumn : IColumn
 {
     public string Id => nameof(ThroughputRatioColumn);
@@ -27,7 +30,7 @@ public sealed class ThroughputRatioColumn : IColumn
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
     {
-        var baseline = summary.BenchmarksCases.FirstOrDefault(c => c.Descriptor.Baseline);
+        var baseline = summary.GetBaseline(summary.GetLogicalGroupKey(benchmarkCase));
         var own = summary[benchmarkCase]?.ResultStatistics?.Mean;
         var reference = baseline == null ? null : summary[baseline]?.ResultStatistics?.Mean;
         return own is > 0 && reference is > 0 ? (reference.Value / own.Value).ToString("0.00") : "-";

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
@@ -6,31 +7,57 @@ using Engine.Raylib;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
 namespace Benchmarks;
 
 /// <summary>
-/// Frames in the real window (run under Xvfb where there is no desktop): the 2,000-element canvas without frame pacing,
-/// so the mean is the cost of a frame (under 16.7 ms holds 60 fps); and text of 500 Chinese characters the glyph atlas
-/// has never seen, against later frames of the same text.
+/// Frames in the real window (run under Xvfb where there is no desktop), with vertical sync and the frame-rate cap
+/// off, so the mean is the cost of a frame (under 16.7 ms holds 60 fps): the 2,000-element canvas, and text of 500
+/// Chinese characters the glyph atlas has never seen against later frames of the same text. Each has a hand-written
+/// reference drawing the same with the window library's own calls in the same window: 1,000 rectangles with their
+/// labels from a font of the characters they use; the 500 characters loaded into a new font (rasterized, packed and
+/// uploaded) and drawn; and drawn again with the font kept.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(RatioConfig))]
 public class WindowBenchmarks
 {
+    private const string CanvasCategory = "Canvas";
+    private const string NewTextCategory = "NewText";
+    private const string TextCategory = "Text";
+    private const int TextSize = 28;
+
     private GameHost _host = null!;
     private Canvas _canvas = null!;
     private TextLabel _label = null!;
     private string _characters = string.Empty;
+    private Font _font;
+    private (Rectangle Cell, Color Color, string Label, Vector2 Place)[] _cells = [];
+    private string[] _lines = [];
 
-    [GlobalSetup(Targets = [nameof(CanvasFrame)])]
+    [GlobalSetup(Targets = [nameof(CanvasFrame), nameof(HandWrittenCanvasFrame)])]
     public void SetupCanvas()
     {
         Open();
         _canvas = CanvasScene.Build();
         _host.Step(3);
+        _font = LoadFont("0123456789号", 18);
+        // The grid does not move: its places are worked out once, as the canvas keeps its layout between frames.
+        const int columns = 20;
+        var width = Rl.GetScreenWidth() / (float)columns;
+        var height = Rl.GetScreenHeight() / (float)(CanvasScene.Panels / columns);
+        _cells = [.. Enumerable.Range(0, CanvasScene.Panels).Select(i =>
+        {
+            var label = $"{i}号";
+            var cell = new Rectangle((i % columns * width) + 2, (i / columns * height) + 2, width - 4, height - 4);
+            var size = Rl.MeasureTextEx(_font, label, 18, 0);
+            return (cell, new Color(51, 77 + (i % 7 * 25), 153, 255), label, new Vector2(cell.X + ((cell.Width - size.X) / 2), cell.Y + ((cell.Height - size.Y) / 2)));
+        })];
     }
 
-    [GlobalSetup(Targets = [nameof(FirstDrawOf500NewCharacters), nameof(LaterFrameOf500Characters)])]
+    [GlobalSetup(Targets = [nameof(FirstDrawOf500NewCharacters), nameof(LaterFrameOf500Characters), nameof(HandWrittenFirstDrawOf500NewCharacters), nameof(HandWrittenLaterFrameOf500Characters)])]
     public void SetupText()
     {
         Open();
@@ -43,12 +70,14 @@ public class WindowBenchmarks
         _characters = builder.ToString();
         _canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var obj = new SceneObject("Text");
-        obj.AddComponent<RectNode>().SizeDelta = new System.Numerics.Vector2(700, 1260);
+        obj.AddComponent<RectNode>().SizeDelta = new Vector2(700, 1260);
         obj.Node.SetParent(_canvas.Node, false);
         _label = obj.AddComponent<TextLabel>();
-        _label.FontSize = 28;
+        _label.FontSize = TextSize;
         _label.Text = _characters;
         _host.Step(3);
+        _lines = [.. _characters.Chunk(25).Select(line => new string(line))];
+        _font = LoadFont(_characters, TextSize);
     }
 
     /// <summary>Forgets every glyph, so the next frame rasterizes, packs and uploads all 500 again.</summary>
@@ -59,22 +88,91 @@ public class WindowBenchmarks
         _label.Text = new string(_characters);
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    /// <summary>Drops the reference's font, so the next frame loads all 500 again.</summary>
+    [IterationSetup(Target = nameof(HandWrittenFirstDrawOf500NewCharacters))]
+    public void ForgetFont() => Rl.UnloadFont(_font);
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Rl.UnloadFont(_font);
+        _host.Dispose();
+    }
+
+    [BenchmarkCategory(CanvasCategory)]
     [Benchmark]
     public void CanvasFrame() => _host.Step();
 
+    [BenchmarkCategory(CanvasCategory)]
+    [Benchmark(Baseline = true)]
+    public void HandWrittenCanvasFrame()
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Color.Black);
+        foreach (var (cell, color, label, place) in _cells)
+        {
+            Rl.DrawRectangleRec(cell, color);
+            Rl.DrawTextEx(_font, label, place, 18, 0, Color.White);
+        }
+
+        Rl.EndDrawing();
+    }
+
+    [BenchmarkCategory(NewTextCategory)]
     [Benchmark]
     [InvocationCount(1)]
     public void FirstDrawOf500NewCharacters() => _host.Step();
 
+    [BenchmarkCategory(NewTextCategory)]
+    [Benchmark(Baseline = true)]
+    [InvocationCount(1)]
+    public void HandWrittenFirstDrawOf500NewCharacters()
+    {
+        _font = LoadFont(_characters, TextSize);
+        DrawText();
+    }
+
+    [BenchmarkCategory(TextCategory)]
     [Benchmark]
     public void LaterFrameOf500Characters() => _host.Step();
 
+    [BenchmarkCategory(TextCategory)]
+    [Benchmark(Baseline = true)]
+    public void HandWrittenLaterFrameOf500Characters() => DrawText();
+
+    /// <summary>The default face with the characters of <paramref name="text"/>, as the library loads a font.</summary>
+    private unsafe Font LoadFont(string text, int size)
+    {
+        var face = _host.UI.Fonts.Default ?? throw new InvalidOperationException("no default font");
+        var codepoints = text.EnumerateRunes().Select(rune => rune.Value).Distinct().ToArray();
+        fixed (byte* data = face.FaceData)
+        fixed (int* codes = codepoints)
+        fixed (byte* type = ".ttf\0"u8)
+        {
+            return Rl.LoadFontFromMemory((sbyte*)type, data, face.FaceData.Length, size, codes, codepoints.Length);
+        }
+    }
+
+    /// <summary>The 500 characters wrapped in lines of 25, as the label lays them out in its 700-pixel rectangle.</summary>
+    private void DrawText()
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Color.Black);
+        for (var line = 0; line < _lines.Length; line++)
+        {
+            Rl.DrawTextEx(_font, _lines[line], new Vector2(10, 10 + (line * TextSize)), TextSize, 0, Color.White);
+        }
+
+        Rl.EndDrawing();
+    }
+
     private void Open()
     {
-        var settings = AppSettings.FromValues(new Dictionary<string, string?> { ["PersistentDataFolder"] = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N")) });
+        var settings = AppSettings.FromValues(new Dictionary<string, string?>
+        {
+            ["PersistentDataFolder"] = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N")),
+            [RaylibBackend.VSyncSetting] = "false",
+        });
         var backend = RaylibBackend.TryCreate(settings, out var error) ?? throw new InvalidOperationException(error + " Run the window benchmarks under xvfb-run.");
         _host = new GameHost(settings, backend, settings["PersistentDataFolder"]);
         Clock.TargetFrameRate = 0;

@@ -17,6 +17,9 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class RaylibBackend : IHostBackend, IInputSource
 {
+    /// <summary>The setting that turns waiting for vertical sync off ("false"); on by default.</summary>
+    public const string VSyncSetting = "Window:VSync";
+
     private readonly RaylibGraphicsDevice _graphics = new();
     private int _frameRate;
     private bool _open;
@@ -27,7 +30,8 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
     public bool CloseRequested => _open && Rl.WindowShouldClose();
 
     /// <summary>
-    /// Opens the window: "Screen:Width" by "Screen:Height" pixels (720 by 1280), titled "Window:Title" ("Quillmarsh").
+    /// Opens the window: "Screen:Width" by "Screen:Height" pixels (720 by 1280), titled "Window:Title" ("Quillmarsh"),
+    /// waiting for the display's vertical sync unless "Window:VSync" is false (on by default).
     /// Gives null and a one-line reason when no display can be used.
     /// </summary>
     public static RaylibBackend? TryCreate(AppSettings settings, out string error)
@@ -40,7 +44,8 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.VSyncHint);
+        // Without it, frames go as fast as the target frame rate lets them: for measuring a frame's cost.
+        Rl.SetConfigFlags(settings.GetBool(VSyncSetting, true) ? ConfigFlags.VSyncHint : 0);
         Rl.InitWindow(settings.GetInt("Screen:Width", 720), settings.GetInt("Screen:Height", 1280), settings.GetString("Window:Title", "Quillmarsh"));
         if (!Rl.IsWindowReady())
         {
