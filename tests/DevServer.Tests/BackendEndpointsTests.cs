@@ -12,7 +12,7 @@ public sealed class BackendEndpointsTests : ServerTest
     [Theory]
     [InlineData("4611686018427387904")]
     [InlineData("a+b&c d")]
-    public async Task CreatedAccountIsFoundByItsUuid(string uuid)
+    public async Task A_created_account_is_found_by_its_uuid(string uuid)
     {
         var created = await Server.PostDataAsync(Account + "create", Body(("uuid", uuid), ("origin", "default"), ("ip", "10.1.2.3")));
         // The client puts the uuid into the query unescaped; only a blank needs escaping on the wire.
@@ -25,7 +25,7 @@ public sealed class BackendEndpointsTests : ServerTest
     }
 
     [Fact]
-    public async Task RepeatedCreationReturnsTheExistingAccount()
+    public async Task Repeated_creation_returns_the_existing_account()
     {
         var first = await Server.PostDataAsync(Account + "create", Body(("uuid", "42"), ("origin", "default"), ("ip", "10.1.2.3")));
         var again = await Server.PostDataAsync(Account + "create", Body(("uuid", "42"), ("origin", "other"), ("ip", null)));
@@ -36,7 +36,7 @@ public sealed class BackendEndpointsTests : ServerTest
     }
 
     [Fact]
-    public async Task AccountsAreKeptPerGameCode()
+    public async Task Accounts_are_kept_per_game_code()
     {
         await Server.PostDataAsync(Account + "create", Body(("uuid", "42"), ("origin", "default"), ("ip", null)));
 
@@ -47,7 +47,7 @@ public sealed class BackendEndpointsTests : ServerTest
     [InlineData("GET", Account + "getbyuuid?uuid=404", null)]
     [InlineData("GET", GameData + "getbyuuid?uuid=404", null)]
     [InlineData("POST", GameData + "updatebyuuid", """{"accountUuid":"404","data":"x"}""")]
-    public async Task UnknownUuidGivesNonZeroCodeAndNullData(string method, string target, string? body)
+    public async Task An_unknown_uuid_gives_a_non_zero_code_and_null_data(string method, string target, string? body)
     {
         await Server.PostDataAsync(Account + "create", Body(("uuid", "42"), ("origin", "default"), ("ip", null)));
 
@@ -55,7 +55,7 @@ public sealed class BackendEndpointsTests : ServerTest
     }
 
     [Fact]
-    public async Task GameDataIsNullUntilUpdatedAndThenHoldsTheLastText()
+    public async Task Game_data_is_null_until_updated_and_then_holds_the_last_text()
     {
         await Server.PostDataAsync(Account + "create", Body(("uuid", "42"), ("origin", "default"), ("ip", null)));
         var before = await Server.GetDataAsync(GameData + "getbyuuid?uuid=42");
@@ -75,7 +75,7 @@ public sealed class BackendEndpointsTests : ServerTest
     [InlineData("?eventName=game_boot_daily&param=", "game_boot_daily", "")]
     [InlineData("?eventName=level_end&param=3|x", "level_end", "3|x")]
     [InlineData("?eventName=shop&param=a&b|1+2|c%20d", "shop", "a&b|1+2|c d")]
-    public async Task EventReportIsStoredAsSent(string query, string eventName, string? param)
+    public async Task An_event_report_is_stored_as_sent(string query, string eventName, string? param)
     {
         var reply = await Server.GetDataAsync("gameevent/Quillmarsh_Ossilan_Game1/reportevt" + query);
         var stored = Assert.Single((await Server.Client.GetFromJsonAsync<JsonElement>("dev/events")).EnumerateArray());
@@ -87,7 +87,7 @@ public sealed class BackendEndpointsTests : ServerTest
     }
 
     [Fact]
-    public async Task ConcurrentEventReportsAndReadsAllSucceed()
+    public async Task Concurrent_event_reports_and_reads_all_succeed()
     {
         var reports = Enumerable.Range(0, 40).Select(i => Server.GetAsync($"gameevent/Quillmarsh_Ossilan/reportevt?eventName=e{i}"));
         var reads = Enumerable.Range(0, 40).Select(_ => Server.GetAsync("dev/events"));
@@ -99,7 +99,7 @@ public sealed class BackendEndpointsTests : ServerTest
     }
 
     [Fact]
-    public async Task RequestsAreRecordedAsSentUntilCleared()
+    public async Task Requests_are_recorded_as_sent_until_cleared()
     {
         var body = Body(("uuid", "42"), ("origin", "default"), ("ip", null));
         await Server.PostAsync(Account + "create", body);

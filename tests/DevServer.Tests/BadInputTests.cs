@@ -20,7 +20,7 @@ public sealed class BadInputTests : ServerTest
     [InlineData(Create, """{"uuid":"1","origin":{}}""")]
     [InlineData(Update, """{"data":"x"}""")]
     [InlineData(Update, """{"accountUuid":"1","data":{"coins":5}}""")]
-    public async Task MalformedBodyIsRefusedWithJsonError(string target, string body)
+    public async Task A_malformed_body_is_refused_with_a_json_error(string target, string body)
     {
         AssertJsonError(HttpStatusCode.BadRequest, await Server.PostAsync(target, body));
         await AssertStillServingAsync();
@@ -33,7 +33,7 @@ public sealed class BadInputTests : ServerTest
     [InlineData("gameevent/Quillmarsh_Test/reportevt")]
     [InlineData("gameevent/Quillmarsh_Test/reportevt?param=1")]
     [InlineData("gameevent/Quillmarsh_Test/reportevt?eventName=&param=1")]
-    public async Task MalformedQueryIsRefusedWithJsonError(string target)
+    public async Task A_malformed_query_is_refused_with_a_json_error(string target)
     {
         AssertJsonError(HttpStatusCode.BadRequest, await Server.GetAsync(target));
     }
@@ -44,13 +44,13 @@ public sealed class BadInputTests : ServerTest
     [InlineData("DELETE", "dev/events", HttpStatusCode.MethodNotAllowed)]
     [InlineData("GET", "gamebaseserver/test/account/remove", HttpStatusCode.NotFound)]
     [InlineData("POST", "Quillmarsh/Channel/Test/1.0.1/GameConfig.txt", HttpStatusCode.NotFound)]
-    public async Task UnknownPathOrMethodGetsJsonError(string method, string target, HttpStatusCode expected)
+    public async Task An_unknown_path_or_method_gets_a_json_error(string method, string target, HttpStatusCode expected)
     {
         AssertJsonError(expected, await Server.SendAsync(new HttpMethod(method), target, method == "POST" ? "{}" : null));
     }
 
     [Fact]
-    public async Task BodyOverOneMebibyteIsRefusedAndTheServerKeepsServing()
+    public async Task A_body_over_one_mebibyte_is_refused_and_the_server_keeps_serving()
     {
         var uuid = new string('7', 1024 * 1024);
         using var request = new HttpRequestMessage(HttpMethod.Post, Create)

@@ -22,7 +22,7 @@ public sealed class ContentFilesTests : ServerTest
     }
 
     [Fact]
-    public async Task ServesWholeFileWithItsLengthAndNoCaching()
+    public async Task A_whole_file_is_served_with_its_length_and_no_caching()
     {
         using var response = await Server.Client.GetAsync(Bundle);
 
@@ -39,7 +39,7 @@ public sealed class ContentFilesTests : ServerTest
     [InlineData(9_990L, null, 9_990, 9_999)]
     [InlineData(null, 10L, 9_990, 9_999)]
     [InlineData(9_000L, 20_000L, 9_000, 9_999)]
-    public async Task RangeRequestGivesThatPartOfTheFile(long? from, long? to, int first, int last)
+    public async Task A_range_request_gives_that_part_of_the_file(long? from, long? to, int first, int last)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, Bundle);
         request.Headers.Range = new RangeHeaderValue(from, to);
@@ -52,7 +52,7 @@ public sealed class ContentFilesTests : ServerTest
     }
 
     [Fact]
-    public async Task RangePastTheEndIsNotSatisfiable()
+    public async Task A_range_past_the_end_is_not_satisfiable()
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, Bundle);
         request.Headers.Range = new RangeHeaderValue(BundleBytes.Length, null);
@@ -65,7 +65,7 @@ public sealed class ContentFilesTests : ServerTest
     [Theory]
     [InlineData("?1767139200")]
     [InlineData("?key=value&other")]
-    public async Task QueryPlaysNoPartInTheLookup(string query)
+    public async Task The_query_plays_no_part_in_the_lookup(string query)
     {
         Assert.Equal("lobby config", await Server.Client.GetStringAsync(Version + "GameConfig.txt" + query));
     }
@@ -75,7 +75,7 @@ public sealed class ContentFilesTests : ServerTest
     [InlineData(Version + "Patch")]
     [InlineData("")]
     [InlineData("secret.txt")]
-    public async Task MissingFileIsNotFoundWithJsonError(string path)
+    public async Task A_missing_file_is_not_found_with_a_json_error(string path)
     {
         AssertJsonError(HttpStatusCode.NotFound, await Server.GetAsync(path));
     }
@@ -87,7 +87,7 @@ public sealed class ContentFilesTests : ServerTest
     [InlineData("/Quillmarsh/%2e%2e/%2e%2e/secret.txt")]
     [InlineData("/Quillmarsh/..%5c..%5csecret.txt")]
     [InlineData("/ROOT/secret.txt")]
-    public async Task PathsOutOfTheContentFolderAreRefused(string target)
+    public async Task Paths_out_of_the_content_folder_are_refused(string target)
     {
         var response = await RawGetAsync(target.Replace("/ROOT", "/" + Root.Path.TrimStart('/'), StringComparison.Ordinal));
 
@@ -96,7 +96,7 @@ public sealed class ContentFilesTests : ServerTest
     }
 
     [Fact]
-    public async Task RawRequestForAFileInsideIsServed()
+    public async Task A_raw_request_for_a_file_inside_is_served()
     {
         // Keeps the refusals above from passing for a request the server never understood.
         var response = await RawGetAsync("/" + Version + "GameConfig.txt");

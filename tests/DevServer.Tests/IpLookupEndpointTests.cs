@@ -9,7 +9,7 @@ public sealed class IpLookupEndpointTests : ServerTest
         "&fields=ip,connection.domain,location.continent,location.country%5Bcode,name%5D,location.region%5Bcode,name%5D,location.city";
 
     [Fact]
-    public async Task RightKeyGivesAFixedRecordForTheCallersAddress()
+    public async Task The_right_key_gives_a_fixed_record_for_the_callers_address()
     {
         var (status, json) = await Server.GetAsync("iplookup/?key=dev-key" + Fields);
 
@@ -34,7 +34,7 @@ public sealed class IpLookupEndpointTests : ServerTest
     [InlineData("?key=dev-key-" + Fields)]
     [InlineData("?key=" + Fields)]
     [InlineData("?fields=ip")]
-    public async Task WrongOrMissingKeyIsRefused(string query)
+    public async Task A_wrong_or_missing_key_is_refused(string query)
     {
         AssertJsonError(HttpStatusCode.Forbidden, await Server.GetAsync("iplookup/" + query));
     }
@@ -42,7 +42,7 @@ public sealed class IpLookupEndpointTests : ServerTest
     [Theory]
     [InlineData("k3y0fth1s5erv3r", HttpStatusCode.OK)]
     [InlineData("dev-key", HttpStatusCode.Forbidden)]
-    public async Task ConfiguredKeyReplacesTheDefault(string key, HttpStatusCode expected)
+    public async Task A_configured_key_replaces_the_default(string key, HttpStatusCode expected)
     {
         await using var server = await RunningServer.StartAsync(ContentFolder, DataFolder + "-keyed", "--api-key", "k3y0fth1s5erv3r");
 

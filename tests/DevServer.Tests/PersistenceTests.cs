@@ -6,7 +6,7 @@ namespace DevServer.Tests;
 public sealed class PersistenceTests : ServerTest
 {
     [Fact]
-    public async Task AccountsGameDataAndEventsOutliveARestartOnTheSameDataFolder()
+    public async Task Accounts_game_data_and_events_outlive_a_restart_on_the_same_data_folder()
     {
         var account = await Server.PostDataAsync("gamebaseserver/test/account/create", """{"uuid":"42","origin":"default","ip":"10.1.2.3"}""");
         await Server.PostDataAsync("gamebaseserver/test/gamedata/updatebyuuid", """{"accountUuid":"42","data":"saved"}""");

@@ -8,7 +8,7 @@ public sealed class ServerProcessTests : IDisposable
     private readonly TempFolder _root = new();
 
     [Fact]
-    public async Task AnnouncesItsAddressAndLogsEachRequestWithTheKeyMasked()
+    public async Task The_server_announces_its_address_and_logs_each_request_with_the_key_masked()
     {
         Directory.CreateDirectory(Path.Combine(_root.Path, "content"));
         using var server = Start("--port", "0", "--content", Path.Combine(_root.Path, "content"), "--data", Path.Combine(_root.Path, "data"));
@@ -33,7 +33,7 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [Fact]
-    public async Task MissingContentFolderStopsTheStartWithOneLine()
+    public async Task A_missing_content_folder_stops_the_start_with_one_line()
     {
         var missing = Path.Combine(_root.Path, "no-such-folder");
         using var server = Start("--port", "0", "--content", missing, "--data", Path.Combine(_root.Path, "data"));

@@ -17,21 +17,12 @@ public sealed class RaylibAudioDeviceTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void WithANullOutputOrNoneAClipSoundsForExactlyItsLengthOfGameTime(bool output)
+    public void With_a_null_output_or_none_a_clip_sounds_for_exactly_its_length_of_game_time(bool output)
     {
         var previous = Environment.GetEnvironmentVariable(TestSound.ConfigVariable);
-        var noCard = Path.Combine(Path.GetTempPath(), "alsa-no-card-" + Guid.NewGuid().ToString("N") + ".conf");
-        File.WriteAllText(noCard, "pcm.!default { type hw card 99 device 0 }\n");
-        var warnings = new List<string>();
-        void Collect(string text, string stackTrace, LogKind kind)
-        {
-            if (kind == LogKind.Warning)
-            {
-                warnings.Add(text);
-            }
-        }
-
-        Log.MessageLogged += Collect;
+        using var config = new TempFolder();
+        var noCard = config.Write("alsa-no-card.conf", "pcm.!default { type hw card 99 device 0 }\n");
+        using var log = new LogCapture();
         try
         {
             if (!output)
@@ -53,18 +44,16 @@ public sealed class RaylibAudioDeviceTests
                 Assert.Equal(output, backend.Device.BuffersWritten > 0);
             }
 
-            Assert.Equal(output ? 0 : 1, warnings.Count(w => w.Contains("silent")));
+            Assert.Equal(output ? 0 : 1, log.Of(LogKind.Warning).Count(w => w.Contains("silent")));
         }
         finally
         {
-            Log.MessageLogged -= Collect;
             NativeEnvironment.Set(TestSound.ConfigVariable, previous ?? TestSound.NullConfig);
-            File.Delete(noCard);
         }
     }
 
     [WindowFact]
-    public void InTheWindowAClipEndsInTheFirstFrameThatReachesItsLength()
+    public void In_the_window_a_clip_ends_in_the_first_frame_that_reaches_its_length()
     {
         using var host = RaylibBackendTests.OpenHost();
         var source = new SceneObject("speaker").AddComponent<AudioSource>();

@@ -1,1 +1,4 @@
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+// The log's console echo stays off for the whole run; tests read the log through LogCapture.
+[assembly: TestSupport.QuietConsole]

@@ -14,7 +14,7 @@ internal sealed class TestLobby : IDisposable
     private readonly TempFolder _dir = new();
     private GameHost? _host;
 
-    public TestLobby() => ResetStatics();
+    public TestLobby() => FrameworkState.Reset();
 
     public GameHost Host => _host ?? throw new InvalidOperationException("Start the lobby first.");
 
@@ -85,30 +85,16 @@ internal sealed class TestLobby : IDisposable
     }
 
     /// <summary>Steps until <paramref name="task"/> has ended (file reads run off the frame loop) and gives its result.</summary>
-    public T Await<T>(Task<T> task)
-    {
-        Host.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(20));
-        return task.GetAwaiter().GetResult();
-    }
+    public T Await<T>(Task<T> task) => Host.Await(task);
 
-    public void Await(Task task)
-    {
-        Host.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(20));
-        task.GetAwaiter().GetResult();
-    }
+    /// <inheritdoc cref="Await{T}(Task{T})"/>
+    public void Await(Task task) => Host.Await(task);
 
     public void Dispose()
     {
         _host?.Dispose();
         _dir.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        AssetMgr.ResetStatics();
-        RemoteAssetMgr.ResetStatics();
-        MFileUtil.ResetStatics();
+        FrameworkState.Reset();
     }
 
     private void StartHost(Dictionary<string, string?> settings)

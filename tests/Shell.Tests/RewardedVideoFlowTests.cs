@@ -10,14 +10,13 @@ namespace Shell.Tests;
 public sealed class RewardedVideoFlowTests : IDisposable
 {
     private readonly List<string> _calls = [];
-    private readonly List<(string Text, LogKind Kind)> _log = [];
+    private readonly LogCapture _log = new();
     private GameHost? _host;
 
     public RewardedVideoFlowTests()
     {
-        ResetStatics();
+        ShellState.Reset();
         Log.WriteToConsole = false;
-        Log.MessageLogged += Record;
     }
 
     private GameHost Host => _host ?? throw new InvalidOperationException("Start the host first.");
@@ -25,8 +24,8 @@ public sealed class RewardedVideoFlowTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        Log.MessageLogged -= Record;
-        ResetStatics();
+        _log.Dispose();
+        ShellState.Reset();
     }
 
     [Theory]
@@ -56,7 +55,7 @@ public sealed class RewardedVideoFlowTests : IDisposable
         Host.Step(5 * 60);
 
         Assert.Equal(["first Ossilan 激励视频播放成功"], _calls);
-        Assert.Single(_log, m => m.Text == "[native] playVideoAd(1)");
+        Assert.Single(_log.Messages, m => m.Text == "[native] playVideoAd(1)");
         channel.ShowRewardVideo(Note("third"));
         Host.Step(3 * 60);
         Assert.Equal("third Ossilan 激励视频播放成功", _calls[^1]);
@@ -75,8 +74,8 @@ public sealed class RewardedVideoFlowTests : IDisposable
 
         Assert.False(channel.isplaying);
         Assert.Empty(_calls);
-        Assert.Single(_log, m => m.Kind == LogKind.Warning && m.Text.StartsWith("激励视频 30 秒内没有回应", StringComparison.Ordinal));
-        Assert.Single(_log, m => m.Text == "[native] playVideoAd(1)");
+        Assert.Single(_log.Messages, m => m.Kind == LogKind.Warning && m.Text.StartsWith("激励视频 30 秒内没有回应", StringComparison.Ordinal));
+        Assert.Single(_log.Messages, m => m.Text == "[native] playVideoAd(1)");
     }
 
     [Theory]
@@ -135,14 +134,4 @@ public sealed class RewardedVideoFlowTests : IDisposable
         type.GetMethod("AutoAddToScene", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
 
     private Action<string?> Note(string name) => m => _calls.Add(name + " " + m);
-
-    private void Record(string text, string stackTrace, LogKind kind) => _log.Add((text, kind));
-
-    private static void ResetStatics()
-    {
-        Channel.ResetStatics();
-        Ossilan.ResetStatics();
-        MSDKWrapper.ResetStatics();
-        Adcallback.ResetStatics();
-    }
 }

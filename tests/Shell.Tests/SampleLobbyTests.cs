@@ -23,7 +23,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
     public SampleLobbyTests(SampleServer server)
     {
         _server = server;
-        Reset();
+        ShellState.Reset();
     }
 
     private GameHost Host => _host ?? throw new InvalidOperationException("Boot first.");
@@ -34,7 +34,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
     {
         _host?.Dispose();
         _log.Dispose();
-        Reset();
+        ShellState.Reset();
         File.Copy(Path.Combine(SampleContent.RepositoryRoot, "samples", "config", "GameConfig.txt"), ConfigPath, overwrite: true);
         _data.Dispose();
     }
@@ -183,10 +183,4 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
 
     // The module's manager plays nothing but button sounds here, the global one nothing but the lobby's music.
     private static bool Sounds(AudioMgr? audio) => audio!.SceneObject.GetComponents<AudioSource>().Any(s => s.IsPlaying);
-
-    private static void Reset()
-    {
-        FrameworkState.Reset();
-        Adcallback.ResetStatics();
-    }
 }

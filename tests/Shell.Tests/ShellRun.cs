@@ -15,7 +15,7 @@ internal sealed class ShellRun : IDisposable
 
     public ShellRun(ContentServer server, string dataFolder, IDictionary<string, string?>? settings = null)
     {
-        Reset();
+        ShellState.Reset();
         Engine.Logging.Log.WriteToConsole = false;
         var all = new Dictionary<string, string?>
         {
@@ -60,17 +60,8 @@ internal sealed class ShellRun : IDisposable
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; network and disk work run meanwhile.</summary>
     /// <exception cref="TimeoutException">It did not hold in time; the message has the run's events and log.</exception>
-    public void Until(Func<bool> condition, int seconds = 30)
-    {
-        try
-        {
-            Host.StepUntil(condition, TimeSpan.FromSeconds(seconds));
-        }
-        catch (TimeoutException e)
-        {
-            throw new TimeoutException($"{e.Message} Node {Node}, scene {Scene}.\nEvents:\n{string.Join('\n', Events)}\nLog:\n{string.Join('\n', Log.Messages.Select(m => $"[{m.Kind}] {m.Text}"))}");
-        }
-    }
+    public void Until(Func<bool> condition, int seconds = 30) =>
+        Host.Until(condition, seconds, () => $"Node {Node}, scene {Scene}.\nEvents:\n{string.Join('\n', Events)}\nLog:\n{string.Join('\n', Log.Messages.Select(m => $"[{m.Kind}] {m.Text}"))}");
 
     public void UntilScene(string name) => Until(() => Scene == name && Dialog == null);
 
@@ -85,12 +76,6 @@ internal sealed class ShellRun : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        FrameworkState.Reset();
-        Adcallback.ResetStatics();
+        ShellState.Reset();
     }
 }

@@ -20,7 +20,7 @@ public sealed class AssetMgrLoadDllTests : IDisposable
 
     public AssetMgrLoadDllTests()
     {
-        GameConfig.ResetStatics();
+        FrameworkState.Reset();
         Directory.CreateDirectory(_resources["MetaDll"]);
         File.WriteAllBytes(_resources["MetaDll/mscorlib.dll"], []);
         File.WriteAllText(_resources["MetaDll/System.dll"], "not metadata");
@@ -32,7 +32,7 @@ public sealed class AssetMgrLoadDllTests : IDisposable
         _log.Dispose();
         _lobby.Dispose();
         _resources.Dispose();
-        GameConfig.ResetStatics();
+        FrameworkState.Reset();
     }
 
     [Fact]

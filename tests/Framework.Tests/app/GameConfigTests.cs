@@ -8,12 +8,12 @@ public class GameConfigTests : IDisposable
     private const string GamesHeader = "Code|Name|Orientation|State|Icon|DetailBg|DetailBot|DescVideo|KeyWord|Desc";
     private readonly LogCapture _log = new();
 
-    public GameConfigTests() => GameConfig.ResetStatics();
+    public GameConfigTests() => FrameworkState.Reset();
 
     public void Dispose()
     {
         _log.Dispose();
-        GameConfig.ResetStatics();
+        FrameworkState.Reset();
     }
 
     [Theory]

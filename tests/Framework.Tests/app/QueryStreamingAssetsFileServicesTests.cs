@@ -10,7 +10,7 @@ public sealed class QueryStreamingAssetsFileServicesTests : IDisposable
 
     public QueryStreamingAssetsFileServicesTests()
     {
-        QueryStreamingAssetsFileServices.ResetStatics();
+        FrameworkState.Reset();
         _host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Resources:Folder"] = _resources.Path });
     }
 
@@ -18,7 +18,7 @@ public sealed class QueryStreamingAssetsFileServicesTests : IDisposable
     {
         _host.Dispose();
         _resources.Dispose();
-        QueryStreamingAssetsFileServices.ResetStatics();
+        FrameworkState.Reset();
     }
 
     [Theory]

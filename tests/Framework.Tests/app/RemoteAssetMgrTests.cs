@@ -16,16 +16,14 @@ public sealed class RemoteAssetMgrTests : IClassFixture<LoopbackServer>, IDispos
         _server = server;
         server.Reset();
         server.Files["banner.txt"] = "banner"u8.ToArray();
-        MFileUtil.ResetStatics();
-        RemoteAssetMgr.ResetStatics();
+        FrameworkState.Reset();
     }
 
     public void Dispose()
     {
         _log.Dispose();
         _host.Dispose();
-        MFileUtil.ResetStatics();
-        RemoteAssetMgr.ResetStatics();
+        FrameworkState.Reset();
     }
 
     [Fact]
@@ -87,8 +85,6 @@ public sealed class RemoteAssetMgrTests : IClassFixture<LoopbackServer>, IDispos
 
     private RemoteAsset Load(string url)
     {
-        var task = RemoteAssetMgr.LoadRemoteAssetAsync(url);
-        _host.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(20));
-        return task.Result;
+        return _host.Await(RemoteAssetMgr.LoadRemoteAssetAsync(url));
     }
 }

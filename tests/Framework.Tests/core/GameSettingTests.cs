@@ -11,13 +11,13 @@ public class GameSettingTests : IDisposable
     private readonly TempFolder _resources = new();
     private GameHost? _host;
 
-    public GameSettingTests() => GameSetting.ResetStatics();
+    public GameSettingTests() => FrameworkState.Reset();
 
     public void Dispose()
     {
         _host?.Dispose();
         _resources.Dispose();
-        GameSetting.ResetStatics();
+        FrameworkState.Reset();
     }
 
     [Theory]

@@ -17,8 +17,7 @@ public sealed class LocalizationTests : IDisposable
 
     public LocalizationTests()
     {
-        GameSetting.ResetStatics();
-        Localization.ResetStatics();
+        FrameworkState.Reset();
         _resources.Write("GameSetting.json", "{}");
         _host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Resources:Folder"] = _resources.Path, ["Language"] = "ChineseSimplified" });
     }
@@ -28,8 +27,7 @@ public sealed class LocalizationTests : IDisposable
         _host.Dispose();
         _log.Dispose();
         _resources.Dispose();
-        Localization.ResetStatics();
-        GameSetting.ResetStatics();
+        FrameworkState.Reset();
     }
 
     private static Dictionary<string, Dictionary<int, string>> Tables() => new()

@@ -25,7 +25,7 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         _server = server;
         server.Reset();
         server.Files["note.txt"] = "remote text"u8.ToArray();
-        MFileUtil.ResetStatics();
+        FrameworkState.Reset();
     }
 
     private GameHost Host => _host ??= Start(AppPlatform.Desktop);
@@ -35,7 +35,7 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         _host?.Dispose();
         _log.Dispose();
         _data.Dispose();
-        MFileUtil.ResetStatics();
+        FrameworkState.Reset();
     }
 
     [Theory]
@@ -66,8 +66,8 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         var extension = ".txt?q=" + new string('é', (extensionBytes - 7) / 2) + new string('x', (extensionBytes - 7) % 2);
         var url = _server.Url("/files/note" + extension);
 
-        var path = Await(MFileUtil.DownloadFile(url, 5));
-        var again = Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5));
+        var path = Host.Await(MFileUtil.DownloadFile(url, 5));
+        var again = Host.Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5));
 
         Assert.Equal(_data.Path + "/CacheFiles/" + MCryptoUtil.MD5Encode(url) + (keepsExtension ? extension : string.Empty), path);
         Assert.Equal("remote text", again?.Text);
@@ -81,9 +81,9 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         var url = _server.Url("/files/note.txt");
         Assert.False(MFileUtil.IsFileInCache(url));
 
-        var path = Await(MFileUtil.DownloadFile(url, 5));
+        var path = Host.Await(MFileUtil.DownloadFile(url, 5));
         var calls = 0;
-        var again = Await(MFileUtil.DownloadFile(url, 5, _ => calls++));
+        var again = Host.Await(MFileUtil.DownloadFile(url, 5, _ => calls++));
 
         Assert.Equal(MFileUtil.GetFileCachePath(url), path);
         Assert.Equal(path, again);
@@ -98,8 +98,8 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
     public void Urls_that_differ_only_in_their_query_get_two_cache_files()
     {
         _ = Host;
-        var first = Await(MFileUtil.DownloadFile(_server.Url("/files/note.txt?v=1"), 5));
-        var second = Await(MFileUtil.DownloadFile(_server.Url("/files/note.txt?v=2"), 5));
+        var first = Host.Await(MFileUtil.DownloadFile(_server.Url("/files/note.txt?v=1"), 5));
+        var second = Host.Await(MFileUtil.DownloadFile(_server.Url("/files/note.txt?v=2"), 5));
 
         Assert.NotEqual(first, second);
         Assert.Equal(2, CacheFolderFiles().Length);
@@ -114,7 +114,7 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         Host.StepUntil(() => seen.Contains(0.5f), TimeSpan.FromSeconds(10));
         _server.ReleaseSized();
 
-        var path = Await(task);
+        var path = Host.Await(task);
         Assert.All(seen, p => Assert.InRange(p, 0f, 1f));
         Assert.Equal(LoopbackServer.SizedLength, new FileInfo(path!).Length);
     }
@@ -129,7 +129,7 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         _host = Start(AppPlatform.Desktop, (WebRequest.MaxReplyBytesSetting, maxBytes));
         var url = _server.Url(path);
 
-        Assert.Null(Await(MFileUtil.DownloadFile(url, timeout)));
+        Assert.Null(Host.Await(MFileUtil.DownloadFile(url, timeout)));
 
         var line = Assert.Single(_log.Of(LogKind.Error));
         Assert.StartsWith(url + ":", line);
@@ -175,8 +175,8 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         _host = Start(AppPlatform.WebBrowser);
         var url = _server.Url("/files/note.txt");
 
-        Assert.Equal(url, Await(MFileUtil.DownloadFile(url, 5)));
-        Assert.Equal("remote text", Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5))?.Text);
+        Assert.Equal(url, Host.Await(MFileUtil.DownloadFile(url, 5)));
+        Assert.Equal("remote text", Host.Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5))?.Text);
         Assert.False(MFileUtil.IsFileInCache(url));
         Assert.Empty(CacheFolderFiles());
     }
@@ -185,8 +185,8 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
     public void A_remote_file_is_loaded_without_any_caching()
     {
         _ = Host;
-        var bytes = Await(MFileUtil.LoadRemoteFile(_server.Url("/files/note.txt"), 5));
-        var missing = Await(MFileUtil.LoadRemoteFile(_server.Url("/missing"), 5));
+        var bytes = Host.Await(MFileUtil.LoadRemoteFile(_server.Url("/files/note.txt"), 5));
+        var missing = Host.Await(MFileUtil.LoadRemoteFile(_server.Url("/missing"), 5));
 
         Assert.Equal("remote text", Encoding.UTF8.GetString(bytes!));
         Assert.Null(missing);
@@ -209,9 +209,9 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         _server.Files[name] = "remote text"u8.ToArray();
         var url = _server.Url(path);
 
-        var first = Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5));
+        var first = Host.Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5));
         var calls = 0;
-        var second = Await(MFileUtil.LoadRemoteAsset<Asset>(url, 5, _ => calls++));
+        var second = Host.Await(MFileUtil.LoadRemoteAsset<Asset>(url, 5, _ => calls++));
 
         Assert.Equal("remote text", first?.Text);
         Assert.Same(first, second);
@@ -230,7 +230,7 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         _host = Start(platform);
         _server.Files[path["/files/".Length..]] = Fixture("dots.png");
 
-        var texture = Await(MFileUtil.LoadRemoteAsset<Texture>(_server.Url(path), 5));
+        var texture = Host.Await(MFileUtil.LoadRemoteAsset<Texture>(_server.Url(path), 5));
 
         Assert.Equal((3, 2), (texture!.Width, texture.Height));
         Assert.Equal(new Color(0, 0, 0, 1), texture.GetPixel(1, 0));
@@ -247,8 +247,8 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         _server.Files[path["/files/".Length..]] = Fixture("tone.mp3");
         var url = _server.Url(path);
 
-        Assert.Null(Await(MFileUtil.LoadRemoteAsset<Texture>(url, 5)));
-        var clip = Await(MFileUtil.LoadRemoteAsset<AudioClip>(url, 5));
+        Assert.Null(Host.Await(MFileUtil.LoadRemoteAsset<Texture>(url, 5)));
+        var clip = Host.Await(MFileUtil.LoadRemoteAsset<AudioClip>(url, 5));
 
         Assert.InRange(clip!.Length, 0.15f, 0.3f);
         Assert.Single(_server.Requests);
@@ -265,13 +265,13 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         _server.Files[name] = name == "cut.png" ? Fixture("dots.png")[..40] : "this is no sound or picture"u8.ToArray();
         var url = _server.Url("/files/" + name);
 
-        Assert.Null(Await(MFileUtil.LoadRemoteAsset<Asset>(url, 5)));
+        Assert.Null(Host.Await(MFileUtil.LoadRemoteAsset<Asset>(url, 5)));
         var error = Assert.Single(_log.Of(LogKind.Error));
         var cachePath = MFileUtil.GetFileCachePath(url);
         Assert.StartsWith(url + "\n" + cachePath + $"\nCould not read {Path.GetFileName(cachePath)} as {kind}: ", error);
         Assert.False(MFileUtil.IsFileInCache(url));
 
-        Assert.Null(Await(MFileUtil.LoadRemoteAsset<Asset>(url, 5)));
+        Assert.Null(Host.Await(MFileUtil.LoadRemoteAsset<Asset>(url, 5)));
         Assert.Equal(2, _server.CountOf("/files/" + name));
     }
 
@@ -288,7 +288,7 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
 
         using (locked ? new FileStream(cachePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None) : null)
         {
-            Assert.Null(Await(MFileUtil.LoadRemoteAsset<Texture>(url, 5)));
+            Assert.Null(Host.Await(MFileUtil.LoadRemoteAsset<Texture>(url, 5)));
         }
 
         Assert.StartsWith(url + "\n" + cachePath + "\n", Assert.Single(_log.Of(LogKind.Error)));
@@ -301,10 +301,10 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
     {
         _ = Host;
         var url = _server.Url("/files/note.txt");
-        var first = Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5));
+        var first = Host.Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5));
 
         EngineObject.Destroy(first);
-        var second = Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5));
+        var second = Host.Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5));
 
         Assert.NotSame(first, second);
         Assert.True(EngineObject.IsAlive(second));
@@ -317,8 +317,8 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         _ = Host;
         var url = _server.Url("/files/note.txt");
 
-        Assert.Null(Await(MFileUtil.LoadRemoteAsset<SceneObject>(url, 5)));
-        Assert.NotNull(Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5)));
+        Assert.Null(Host.Await(MFileUtil.LoadRemoteAsset<SceneObject>(url, 5)));
+        Assert.NotNull(Host.Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5)));
         Assert.Empty(_log.Messages);
         Assert.Equal(1, _server.CountOf("/files/note.txt"));
     }
@@ -331,12 +331,12 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
 
         var first = MFileUtil.LoadRemoteAsset<TextAsset>(url, 5);
         var second = MFileUtil.LoadRemoteAsset<TextAsset>(url, 5);
-        var one = Await(first);
-        var other = Await(second);
+        var one = Host.Await(first);
+        var other = Host.Await(second);
 
         Assert.NotNull(one);
         Assert.Same(one, other);
-        Assert.Same(one, Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5)));
+        Assert.Same(one, Host.Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5)));
     }
 
     [Fact]
@@ -346,7 +346,7 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         var url = _server.Url("/files/note.txt");
         File.WriteAllBytes(MFileUtil.GetFileCachePath(url), []);
 
-        Assert.Equal(string.Empty, Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5))?.Text);
+        Assert.Equal(string.Empty, Host.Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5))?.Text);
         Assert.Empty(_server.Requests);
     }
 
@@ -358,7 +358,7 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         _host = Start(platform);
         var url = _server.Url("/missing.txt");
 
-        Assert.Null(Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5)));
+        Assert.Null(Host.Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5)));
 
         var errors = _log.Of(LogKind.Error);
         Assert.Equal(2, errors.Count);
@@ -371,15 +371,15 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
     {
         _ = Host;
         var url = _server.Url("/files/note.txt");
-        var path = Await(MFileUtil.DownloadFile(url, 5));
+        var path = Host.Await(MFileUtil.DownloadFile(url, 5));
         _host!.Dispose();
         MFileUtil.ResetStatics();
         _server.Reset();
 
         _host = Start(AppPlatform.Android);
 
-        Assert.Equal(path, Await(MFileUtil.DownloadFile(url, 5)));
-        Assert.Equal("remote text", Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5))?.Text);
+        Assert.Equal(path, Host.Await(MFileUtil.DownloadFile(url, 5)));
+        Assert.Equal("remote text", Host.Await(MFileUtil.LoadRemoteAsset<TextAsset>(url, 5))?.Text);
         Assert.Empty(_server.Requests);
     }
 
@@ -392,8 +392,8 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         var path = Path.Combine(_data.Path, "shipped.bin");
         File.WriteAllBytes(path, [1, 2, 3]);
 
-        Assert.Equal([1, 2, 3], Await(MFileUtil.LoadFileFromStreamingAssets(path)));
-        Assert.Null(Await(MFileUtil.LoadFileFromStreamingAssets(path + ".gone")));
+        Assert.Equal([1, 2, 3], Host.Await(MFileUtil.LoadFileFromStreamingAssets(path)));
+        Assert.Null(Host.Await(MFileUtil.LoadFileFromStreamingAssets(path + ".gone")));
 
         var errors = _log.Of(LogKind.Error);
         if (platform == AppPlatform.Android)
@@ -421,10 +421,4 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
 
     private string[] CacheFolderFiles() =>
         Directory.Exists(MFileUtil.FileCacheDir) ? [.. Directory.GetFiles(MFileUtil.FileCacheDir).Select(p => p.Replace('\\', '/'))] : [];
-
-    private T Await<T>(Task<T> task)
-    {
-        Host.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(20));
-        return task.Result;
-    }
 }

@@ -16,7 +16,7 @@ public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
     {
         Server = server;
         server.ClearRequests();
-        ResetStatics();
+        FrameworkState.Reset();
     }
 
     internal DevServerFixture Server { get; }
@@ -30,7 +30,7 @@ public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
         _host?.Dispose();
         Log.Dispose();
         _resources.Dispose();
-        ResetStatics();
+        FrameworkState.Reset();
         GC.SuppressFinalize(this);
     }
 
@@ -50,15 +50,8 @@ public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
             values[key] = value;
         }
 
-        ResetStatics();
+        FrameworkState.Reset();
         return _host = GameHost.CreateHeadless(values);
-    }
-
-    /// <summary>Runs frames until <paramref name="task"/> ends, and gives its result.</summary>
-    protected T Await<T>(Task<T> task)
-    {
-        Host.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(20));
-        return task.GetAwaiter().GetResult();
     }
 
     /// <summary>Runs <paramref name="report"/>, then frames until the dev server has stored the events it sent, and gives those.</summary>
@@ -80,20 +73,10 @@ public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
     internal IReadOnlyList<DevServer.RecordedRequest> RequestsSoFar(int expected = 0)
     {
         Host.StepUntil(() => Received().Count >= expected, TimeSpan.FromSeconds(20));
-        Await(HttpRequest.Request(Server.Address + "/" + DevServerFixture.MarkerPath, HttpMethod.GET));
+        Host.Await(HttpRequest.Request(Server.Address + "/" + DevServerFixture.MarkerPath, HttpMethod.GET));
         return Received();
     }
 
     private List<DevServer.RecordedRequest> Received() =>
         [.. Server.Requests.Where(r => r.Path != "/" + DevServerFixture.MarkerPath)];
-
-    private static void ResetStatics()
-    {
-        GameSetting.ResetStatics();
-        Wendrel.ResetStatics();
-        Channel.ResetStatics();
-        Ossilan.ResetStatics();
-        MSDKWrapper.ResetStatics();
-        AssetMgr.ResetStatics();
-    }
 }

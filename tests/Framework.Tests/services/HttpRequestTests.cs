@@ -33,7 +33,7 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
     [InlineData("/redirect", "hello")]
     public void A_successful_reply_gives_its_text_and_logs_nothing(string path, string expected)
     {
-        Assert.Equal(expected, Await(HttpRequest.Request(_server.Url(path), HttpMethod.GET)));
+        Assert.Equal(expected, _host.Await(HttpRequest.Request(_server.Url(path), HttpMethod.GET)));
         Assert.Empty(_log.Messages);
     }
 
@@ -44,14 +44,14 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
     {
         var url = _server.Url(path);
 
-        Assert.Null(Await(HttpRequest.Request(url, HttpMethod.GET)));
+        Assert.Null(_host.Await(HttpRequest.Request(url, HttpMethod.GET)));
         Assert.Equal([url + "\n" + error], _log.Of(LogKind.Error));
     }
 
     [Fact]
     public void A_reply_that_does_not_finish_in_time_gives_none()
     {
-        Assert.Null(Await(HttpRequest.Request(_server.Url("/stall"), HttpMethod.GET, timeout: 1)));
+        Assert.Null(_host.Await(HttpRequest.Request(_server.Url("/stall"), HttpMethod.GET, timeout: 1)));
         Assert.Equal(_server.Url("/stall") + "\nRequest timed out after 1 s", Assert.Single(_log.Of(LogKind.Error)));
     }
 
@@ -61,7 +61,7 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
     [InlineData(HttpMethod.GET, "{\"a\":1}", null, "")]
     public void Only_a_post_with_a_body_carries_the_body_and_its_content_type(HttpMethod method, string? body, string? contentType, string sent)
     {
-        Await(HttpRequest.Request(_server.Url("/echo"), method, body));
+        _host.Await(HttpRequest.Request(_server.Url("/echo"), method, body));
 
         var received = Assert.Single(_server.Requests);
         Assert.Equal(method.ToString(), received.Method);
@@ -94,7 +94,7 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
     public void An_accepted_first_reply_ends_the_repeat_at_once()
     {
         var seen = new List<string?>();
-        var result = Await(HttpRequest.RequestRepeat(_server.Url("/ok"), HttpMethod.GET, r =>
+        var result = _host.Await(HttpRequest.RequestRepeat(_server.Url("/ok"), HttpMethod.GET, r =>
         {
             seen.Add(r);
             return r == "hello";
@@ -111,7 +111,7 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
     [InlineData(1)]
     public void A_repeat_below_two_makes_one_try_and_gives_its_result(int repeat)
     {
-        var result = Await(HttpRequest.RequestRepeat(_server.Url("/ok"), HttpMethod.GET, _ => false, repeat, 60f));
+        var result = _host.Await(HttpRequest.RequestRepeat(_server.Url("/ok"), HttpMethod.GET, _ => false, repeat, 60f));
 
         Assert.Equal("hello", result);
         Assert.Equal(1, _server.CountOf("/ok"));
@@ -141,7 +141,7 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
         Assert.Equal(1, _server.CountOf("/missing"));
 
         Clock.TimeScale = 1f;
-        Await(task);
+        _host.Await(task);
         Assert.Equal(2, _server.CountOf("/missing"));
     }
 
@@ -181,13 +181,7 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
             return false;
         }, repeat, interval);
 
-        Assert.Null(Await(task));
+        Assert.Null(_host.Await(task));
         return tryEnds;
-    }
-
-    private T Await<T>(Task<T> task)
-    {
-        _host.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(20));
-        return task.Result;
     }
 }

@@ -3,7 +3,6 @@ using Engine.Logging;
 using Engine.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Zelkor;
 
 namespace Framework.Tests.Services;
 
@@ -30,8 +29,7 @@ public sealed class IpLookupTests : IClassFixture<IpLookupTests.Server>, IDispos
         _server = server;
         server.Reset();
         server.Reply = (200, FullReply);
-        HttpRequest.ResetStatics();
-        SecretMask.ResetStatics();
+        FrameworkState.Reset();
         _host = StartHost();
     }
 
@@ -40,8 +38,7 @@ public sealed class IpLookupTests : IClassFixture<IpLookupTests.Server>, IDispos
         _host.Dispose();
         _log.Dispose();
         _data.Dispose();
-        HttpRequest.ResetStatics();
-        SecretMask.ResetStatics();
+        FrameworkState.Reset();
     }
 
     [Fact]
@@ -158,9 +155,7 @@ public sealed class IpLookupTests : IClassFixture<IpLookupTests.Server>, IDispos
 
     private IPInfo? Lookup()
     {
-        var task = HttpRequest.GetIPInfo();
-        _host.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(20));
-        return task.Result;
+        return _host.Await(HttpRequest.GetIPInfo());
     }
 
     private GameHost StartHost() => GameHost.CreateHeadless(new Dictionary<string, string?>

@@ -11,12 +11,12 @@ public sealed class MSDKWrapperTests : IDisposable
     private readonly GameHost _host = GameHost.CreateHeadless();
     private readonly List<string> _calls = [];
 
-    public MSDKWrapperTests() => MSDKWrapper.ResetStatics();
+    public MSDKWrapperTests() => FrameworkState.Reset();
 
     public void Dispose()
     {
         _host.Dispose();
-        MSDKWrapper.ResetStatics();
+        FrameworkState.Reset();
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class WendrelTests(DevServerFixture server) : BackendTest(server)
 
         Assert.Equal(("u-1", "default"), (Wendrel.UserId, Wendrel.UserOrigin));
         Assert.Equal("""{"uuid":"u-1","origin":"default","ip":null}""", Assert.Single(RequestsSoFar(expected: 1)).Body);
-        Assert.Equal("u-1", Await(Wendrel.GetAccount("u-1"))!.Data!["uuid"]!.GetValue<string>());
+        Assert.Equal("u-1", Host.Await(Wendrel.GetAccount("u-1"))!.Data!["uuid"]!.GetValue<string>());
     }
 
     [Theory]
@@ -59,10 +59,10 @@ public sealed class WendrelTests(DevServerFixture server) : BackendTest(server)
     {
         Start(EChannel.OutTest);
 
-        var created = Await(Wendrel.CreateAccount("u-9", null, "198.51.100.4"))!;
-        var account = Await(Wendrel.GetAccount("u-9"))!;
-        var updated = Await(Wendrel.UpdateGameData("u-9", """{"level":3,"name":"é"}"""))!;
-        var data = Await(Wendrel.GetGameData("u-9"))!;
+        var created = Host.Await(Wendrel.CreateAccount("u-9", null, "198.51.100.4"))!;
+        var account = Host.Await(Wendrel.GetAccount("u-9"))!;
+        var updated = Host.Await(Wendrel.UpdateGameData("u-9", """{"level":3,"name":"é"}"""))!;
+        var data = Host.Await(Wendrel.GetGameData("u-9"))!;
 
         Assert.Equal((0, "account created", "198.51.100.4"), (created.Code, created.Msg, created.Data!["ip"]!.GetValue<string>()));
         Assert.Equal((0, "ok", "u-9"), (account.Code, account.Msg, account.Data!["uuid"]!.GetValue<string>()));
@@ -84,7 +84,7 @@ public sealed class WendrelTests(DevServerFixture server) : BackendTest(server)
     {
         Start();
 
-        var missing = Await(Wendrel.GetGameData("nobody"))!;
+        var missing = Host.Await(Wendrel.GetGameData("nobody"))!;
 
         Assert.Equal("""{"Code":404,"Data":null,"Msg":"account not found"}""", missing.ToString());
     }
@@ -98,7 +98,7 @@ public sealed class WendrelTests(DevServerFixture server) : BackendTest(server)
         Server.Serve("replies/gamebaseserver/ossilan/account/getbyuuid", reply);
         Start(settings: new() { [Wendrel.BaseAddressSetting] = Server.Address + "/replies/" });
 
-        Assert.Equal(expected, Await(Wendrel.GetAccount("u-1"))?.ToString());
+        Assert.Equal(expected, Host.Await(Wendrel.GetAccount("u-1"))?.ToString());
     }
 
     [Theory]
@@ -113,7 +113,7 @@ public sealed class WendrelTests(DevServerFixture server) : BackendTest(server)
         Server.Serve("bad/gamebaseserver/ossilan/gamedata/getbyuuid", reply);
         Start(settings: new() { [Wendrel.BaseAddressSetting] = Server.Address + "/bad" });
 
-        Assert.Null(Await(Wendrel.GetGameData("u-1")));
+        Assert.Null(Host.Await(Wendrel.GetGameData("u-1")));
         Assert.Single(Log.Of(LogKind.Error));
     }
 
@@ -122,7 +122,7 @@ public sealed class WendrelTests(DevServerFixture server) : BackendTest(server)
     {
         Start(settings: new() { [Wendrel.BaseAddressSetting] = Server.Address + "/nowhere" });
 
-        Assert.Null(Await(Wendrel.GetAccount("u-1")));
+        Assert.Null(Host.Await(Wendrel.GetAccount("u-1")));
         var errors = Log.Of(LogKind.Error);
         Assert.Equal(2, errors.Count);
         Assert.StartsWith(Server.Address + "/nowhere/gamebaseserver/ossilan/account/getbyuuid?uuid=u-1\n", errors[0]);

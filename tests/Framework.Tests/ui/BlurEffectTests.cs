@@ -15,14 +15,14 @@ public sealed class BlurEffectTests : IDisposable
 
     public BlurEffectTests()
     {
-        MonoSingleton<CameraBlurEffect>.ResetStatics();
+        FrameworkState.Reset();
         _host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Screen:Width"] = "1080", ["Screen:Height"] = "1920" });
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        MonoSingleton<CameraBlurEffect>.ResetStatics();
+        FrameworkState.Reset();
     }
 
     private static Material BlurMaterial => new(Engine.Graphics.Shader.Find("Blur")!);

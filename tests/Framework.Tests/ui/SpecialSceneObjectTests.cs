@@ -8,12 +8,12 @@ public class SpecialSceneObjectTests : IDisposable
 {
     private GameHost? _host;
 
-    public SpecialSceneObjectTests() => GameConfig.ResetStatics();
+    public SpecialSceneObjectTests() => FrameworkState.Reset();
 
     public void Dispose()
     {
         _host?.Dispose();
-        GameConfig.ResetStatics();
+        FrameworkState.Reset();
     }
 
     [Theory]

@@ -23,7 +23,7 @@ internal sealed class TouchScreen : IDisposable
 
     public TouchScreen()
     {
-        ResetStatics();
+        FrameworkState.Reset();
         _lobby.Add("Audio/Cllick_1.wav", TestContent.Wav(2000)).Add("Audio/Own.wav", TestContent.Wav(8000));
         _lobby.StartSimulated(new Dictionary<string, string?>
         {
@@ -75,15 +75,6 @@ internal sealed class TouchScreen : IDisposable
     public void Dispose()
     {
         _lobby.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Zelkor.App.ResetStatics();
-        GameSetting.ResetStatics();
-        Channel.ResetStatics();
-        Ossilan.ResetStatics();
-        Wendrel.ResetStatics();
+        FrameworkState.Reset();
     }
 }

@@ -11,12 +11,12 @@ public sealed class UIAdapterTests : IDisposable
 {
     private GameHost? _host;
 
-    public UIAdapterTests() => UIAdapter.ResetStatics();
+    public UIAdapterTests() => FrameworkState.Reset();
 
     public void Dispose()
     {
         _host?.Dispose();
-        UIAdapter.ResetStatics();
+        FrameworkState.Reset();
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 namespace TestSupport;
 
 /// <summary>The repository the tests were built from.</summary>
-internal static class RepositoryFolder
+public static class RepositoryFolder
 {
     /// <summary>The folder holding Shell.slnx, above the test's own folder.</summary>
     public static string Root { get; } = Find();

@@ -11,7 +11,7 @@ namespace TestSupport;
 /// The headless backend at 60 frames a second of game time, with the sound device the test opens: it records the
 /// device and how often the host asked for one.
 /// </summary>
-internal sealed class SoundBackend<TDevice>(Func<TDevice> open) : IHostBackend
+public sealed class SoundBackend<TDevice>(Func<TDevice> open) : IHostBackend
     where TDevice : class, IAudioDevice
 {
     private readonly HeadlessBackend _headless = new() { FrameSeconds = 1 / 60f };

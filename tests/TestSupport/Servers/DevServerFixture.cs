@@ -20,7 +20,7 @@ public sealed class DevServerFixture : IAsyncLifetime
     {
     }
 
-    /// <summary>A server of the files in <paramref name="contentFolder"/>, or of a fresh folder.</summary>
+    /// <summary>A server of the files in <paramref name="contentFolder"/>, or of a fresh folder; internal, as a class fixture has one public constructor.</summary>
     internal DevServerFixture(string? contentFolder) => _contentFolder = contentFolder ?? _root["content"];
 
     /// <summary>A file that is always served, for requests that only mark a point in time.</summary>
@@ -29,7 +29,7 @@ public sealed class DevServerFixture : IAsyncLifetime
     /// <summary>The server's address without a trailing "/".</summary>
     public string Address { get; private set; } = string.Empty;
 
-    internal TempFolder Content => _root;
+    public TempFolder Content => _root;
 
     internal IReadOnlyList<RecordedRequest> Requests => Services.GetRequiredService<RequestRecorder>().Snapshot();
 

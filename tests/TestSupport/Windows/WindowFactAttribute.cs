@@ -1,7 +1,7 @@
 namespace TestSupport;
 
 /// <summary>A test that needs a real window; skipped, saying why, where no display can be had.</summary>
-internal sealed class WindowFactAttribute : FactAttribute
+public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {

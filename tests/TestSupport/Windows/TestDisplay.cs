@@ -6,7 +6,7 @@ namespace TestSupport;
 /// The X display window tests draw on: the session's own when DISPLAY is set, else an Xvfb server started once for
 /// the test run on a free display number and stopped when the run ends.
 /// </summary>
-internal static class TestDisplay
+public static class TestDisplay
 {
     private static readonly Lazy<string?> Display = new(Open);
 

@@ -10,9 +10,6 @@ using Microsoft.Extensions.Logging;
 
 namespace TestSupport;
 
-/// <summary>What the server received: verb, path, raw query, headers and body.</summary>
-public sealed record ReceivedRequest(string Method, string Path, string Query, IReadOnlyDictionary<string, string> Headers, byte[] Body);
-
 /// <summary>
 /// A real HTTP server (Kestrel) on 127.0.0.1 at a free port, with the routes the web tests need plus any a test adds,
 /// recording every request it receives. Use it as a class fixture; a subclass adds routes.

@@ -3,7 +3,7 @@ using ContentBuilder;
 namespace TestSupport;
 
 /// <summary>Runs the content builder's command line in this process.</summary>
-internal static class Builder
+public static class Builder
 {
     public static (int Code, string Output, string Errors) Run(params string[] args)
     {

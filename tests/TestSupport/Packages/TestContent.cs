@@ -5,7 +5,7 @@ using System.Text;
 namespace TestSupport;
 
 /// <summary>Writes authoring folders of real files (pictures, sounds, scenes, modules) for package tests.</summary>
-internal static class TestContent
+public static class TestContent
 {
     /// <summary>A valid RGBA PNG of one colour.</summary>
     public static byte[] Png(int width, int height, byte red = 200)

@@ -5,7 +5,7 @@ using Engine.Packages.Format;
 namespace TestSupport;
 
 /// <summary>Reads a built patch folder back the way the program does: version, verified manifest, bundle data.</summary>
-internal sealed class PatchFolderReader(string patchFolder, string keysFolder, string package = "Lobby")
+public sealed class PatchFolderReader(string patchFolder, string keysFolder, string package = "Lobby")
 {
     public string Version => File.ReadAllText(Path.Combine(patchFolder, package + ".version"));
 
