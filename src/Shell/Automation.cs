@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Raylib;
@@ -23,13 +25,16 @@ public sealed class Automation
     private readonly string _screenshotScene;
     private readonly string _screenshotPath;
     private readonly int _screenshotFrames;
-    private readonly DateTime _deadline;
+    private readonly long _start;
+    private readonly TimeSpan _timeout;
     private readonly PipelineWatch _pipeline = new();
     private bool _exitSceneAtFrameStart;
     private int _screenshotSceneFrames;
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The time-out is of real time: it ends a run that hangs.")]
     private Automation(GameHost host, AppSettings settings)
     {
+        _start = Stopwatch.GetTimestamp();
         _host = host;
         _window = host.Backend as RaylibBackend;
         _exitScene = settings.GetString("Automation:ExitOnScene", "");
@@ -37,7 +42,7 @@ public sealed class Automation
         _screenshotPath = settings.GetString("Automation:ScreenshotPath", "");
         _screenshotFrames = settings.GetInt("Automation:ScreenshotFrames", 30);
         var timeout = settings.GetFloat("Automation:TimeoutSeconds", 0);
-        _deadline = timeout > 0 ? DateTime.UtcNow.AddSeconds(timeout) : DateTime.MaxValue;
+        _timeout = timeout > 0 ? TimeSpan.FromSeconds(timeout) : TimeSpan.MaxValue;
     }
 
     /// <summary>The status the program ends with: 0, or <see cref="TimedOutStatus"/>.</summary>
@@ -64,6 +69,7 @@ public sealed class Automation
         }
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The time-out is of real time: it ends a run that hangs.")]
     private void OnFrameEnd()
     {
         if (_exitSceneAtFrameStart && ActiveScene == _exitScene && !ScreenshotPending)
@@ -72,7 +78,7 @@ public sealed class Automation
             Console.WriteLine(ProcessFigures.Describe());
             _host.Quit();
         }
-        else if (DateTime.UtcNow > _deadline)
+        else if (Stopwatch.GetElapsedTime(_start) > _timeout)
         {
             Console.Error.WriteLine($"Automation: timed out in the scene {ActiveScene}; patch node {PatchUpdater.Fsm?.CurrentNodeName ?? "(none)"}, last patch event {_pipeline.LastEvent}.");
             ExitStatus = TimedOutStatus;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.AspNetCore.Http.Features;
 
 namespace DevServer;
@@ -8,6 +9,7 @@ internal static class RequestLog
 {
     private const string Mask = "***";
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "A performance figure: the request's real duration.")]
     public static void Use(WebApplication app)
     {
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("DevServer.Requests");

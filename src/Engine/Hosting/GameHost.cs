@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Engine.Audio;
 using Engine.Graphics;
@@ -218,12 +220,13 @@ public sealed class GameHost : IDisposable
     /// elsewhere (network, disk) while game time goes on frame by frame.
     /// </summary>
     /// <exception cref="TimeoutException">It still fails after <paramref name="realTime"/>.</exception>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The time-out bounds real work elsewhere, so it is real time.")]
     public void StepUntil(Func<bool> condition, TimeSpan realTime)
     {
-        var deadline = DateTime.UtcNow + realTime;
+        var start = Stopwatch.GetTimestamp();
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline)
+            if (Stopwatch.GetElapsedTime(start) > realTime)
             {
                 throw new TimeoutException($"The condition did not hold within {realTime.TotalSeconds:0.#} s.");
             }
