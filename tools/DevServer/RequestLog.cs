@@ -22,12 +22,12 @@ internal static class RequestLog
             }
             finally
             {
-                logger.LogInformation(
-                    "{Method} {Target} {Status} {Elapsed:0.0} ms",
-                    context.Request.Method,
-                    MaskedTarget(context),
-                    context.Response.StatusCode,
-                    Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (logger.IsEnabled(LogLevel.Information))
+                {
+                    var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    var target = MaskedTarget(context);
+                    ServerLog.Request(logger, context.Request.Method, target, context.Response.StatusCode, elapsed);
+                }
             }
         });
     }
