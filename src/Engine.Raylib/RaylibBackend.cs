@@ -41,7 +41,8 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.VSyncHint);
-        Rl.InitWindow(settings.GetInt("Screen:Width", 720), settings.GetInt("Screen:Height", 1280), settings.GetString("Window:Title", "Quillmarsh"));
+        var screen = settings.Bind<ScreenOptions>("Screen");
+        Rl.InitWindow(screen.Width, screen.Height, settings.Bind<WindowOptions>("Window").Title);
         if (!Rl.IsWindowReady())
         {
             error = "No usable display: the window could not be opened on " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "the display") + ".";

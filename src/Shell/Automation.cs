@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Engine.Hosting;
-using Engine.Platform;
 using Engine.Raylib;
 using Engine.Scenes;
 using Zelkor;
@@ -32,26 +31,25 @@ public sealed class Automation
     private int _screenshotSceneFrames;
 
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The time-out is of real time: it ends a run that hangs.")]
-    private Automation(GameHost host, AppSettings settings)
+    private Automation(GameHost host, AutomationOptions options)
     {
         _start = Stopwatch.GetTimestamp();
         _host = host;
         _window = host.Backend as RaylibBackend;
-        _exitScene = settings.GetString("Automation:ExitOnScene", "");
-        _screenshotScene = settings.GetString("Automation:ScreenshotScene", "");
-        _screenshotPath = settings.GetString("Automation:ScreenshotPath", "");
-        _screenshotFrames = settings.GetInt("Automation:ScreenshotFrames", 30);
-        var timeout = settings.GetFloat("Automation:TimeoutSeconds", 0);
-        _timeout = timeout > 0 ? TimeSpan.FromSeconds(timeout) : TimeSpan.MaxValue;
+        _exitScene = options.ExitOnScene;
+        _screenshotScene = options.ScreenshotScene;
+        _screenshotPath = options.ScreenshotPath;
+        _screenshotFrames = options.ScreenshotFrames;
+        _timeout = options.TimeoutSeconds > 0 ? TimeSpan.FromSeconds(options.TimeoutSeconds) : TimeSpan.MaxValue;
     }
 
     /// <summary>The status the program ends with: 0, or <see cref="TimedOutStatus"/>.</summary>
     public int ExitStatus { get; private set; }
 
-    /// <summary>Watches the frames of <paramref name="host"/> as its settings ask.</summary>
-    public static Automation Attach(GameHost host)
+    /// <summary>Watches the frames of <paramref name="host"/> as <paramref name="options"/> ask.</summary>
+    public static Automation Attach(GameHost host, AutomationOptions options)
     {
-        var automation = new Automation(host, host.Settings);
+        var automation = new Automation(host, options);
         host.AddFrameHook(FramePhase.Input, automation.OnFrameStart);
         host.AddFrameHook(FramePhase.EndOfFrame, automation.OnFrameEnd);
         return automation;

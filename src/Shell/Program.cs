@@ -15,7 +15,8 @@ public static class Program
         var settings = AppSettings.Load(args);
         StartupWarmup.Begin(settings);
         IHostBackend backend;
-        if (settings.GetBool("Headless", false))
+        var options = settings.Bind<ShellOptions>();
+        if (options.Headless)
         {
             backend = new HeadlessBackend { RealTime = true };
         }
@@ -30,7 +31,7 @@ public static class Program
         }
 
         using var host = new GameHost(settings, backend);
-        var automation = Automation.Attach(host);
+        var automation = Automation.Attach(host, options.Automation);
         ShellStart.Boot(host);
         host.Run();
         return automation.ExitStatus;
