@@ -17,7 +17,7 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class HeadlessBackend : IHostBackend, IInputSource
 {
-    private long _lastFrameStart;
+    private long? _lastFrameStart;
     private readonly Queue<PointerAction> _pointer = new();
 
     /// <summary>A fixed frame length in seconds; none means one step of the target frame rate.</summary>
@@ -71,20 +71,20 @@ public sealed class HeadlessBackend : IHostBackend, IInputSource
             return FrameSeconds ?? step;
         }
 
-        if (_lastFrameStart == 0)
+        if (_lastFrameStart is not { } last)
         {
             _lastFrameStart = Stopwatch.GetTimestamp();
             return step;
         }
 
-        var wait = step - (float)Stopwatch.GetElapsedTime(_lastFrameStart).TotalSeconds;
+        var wait = step - (float)Stopwatch.GetElapsedTime(last).TotalSeconds;
         if (wait > 0)
         {
             Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
 
         var now = Stopwatch.GetTimestamp();
-        var elapsed = (float)Stopwatch.GetElapsedTime(_lastFrameStart, now).TotalSeconds;
+        var elapsed = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
         _lastFrameStart = now;
         return elapsed;
     }
