@@ -56,6 +56,8 @@ internal static class BuilderCommand
     public static readonly Option<string> BuiltinList = Value("--builtin-list");
     public static readonly Option<bool> Force = new("--force");
 
+    private static readonly RootCommand Commands = MakeCommands();
+
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         if (args.Length == 0)
@@ -65,7 +67,7 @@ internal static class BuilderCommand
         }
 
         // No response files: a path that starts with '@' is a path.
-        var result = Commands(output).Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        var result = Commands.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         try
         {
             if (result.Errors.Count > 0 && result.Action is not PrintHelp)
@@ -88,30 +90,34 @@ internal static class BuilderCommand
         }
     }
 
-    private static RootCommand Commands(TextWriter output)
+    // Actions write to the output the invocation was given, so one command tree serves every run.
+    private static RootCommand MakeCommands()
     {
         var build = new Command("build") { Source, Out, Package, Version, Keys, Settings, Builtin, BuiltinList };
         build.SetAction(result =>
         {
-            new PackageBuilder(BuildOptions.From(result, ReadSettings(result.GetValue(Settings))), output).Build();
+            new PackageBuilder(BuildOptions.From(result, ReadSettings(result.GetValue(Settings))), Output(result)).Build();
             return 0;
         });
         var keygen = new Command("keygen") { Keys, Force };
         keygen.SetAction(result =>
         {
-            SigningKeys.Generate(result.GetValue(Keys) ?? SigningKeys.DefaultFolder, result.GetValue(Force), output);
+            SigningKeys.Generate(result.GetValue(Keys) ?? SigningKeys.DefaultFolder, result.GetValue(Force), Output(result));
             return 0;
         });
         var help = new Command("help");
-        help.SetAction(_ => output.WriteLine(Help));
+        help.SetAction(result => Output(result).WriteLine(Help));
 
         // The root keeps no built-in version option or directives: only the commands and the one help text.
         var root = new RootCommand { build, keygen, help };
         root.Options.Clear();
         root.Directives.Clear();
-        root.Options.Add(new HelpOption { Action = new PrintHelp(output), Recursive = true });
+        root.Options.Add(new HelpOption { Action = new PrintHelp(), Recursive = true });
         return root;
     }
+
+    /// <summary>Where the invocation of <paramref name="result"/> writes its output.</summary>
+    public static TextWriter Output(ParseResult result) => result.InvocationConfiguration.Output;
 
     private static Option<string> Value(string name) => new(name);
 
