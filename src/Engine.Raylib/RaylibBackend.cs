@@ -44,9 +44,11 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var window = settings.Bind<WindowOptions>("Window");
         // Without it, frames go as fast as the target frame rate lets them: for measuring a frame's cost.
-        Rl.SetConfigFlags(settings.GetBool(VSyncSetting, true) ? ConfigFlags.VSyncHint : 0);
-        Rl.InitWindow(settings.GetInt("Screen:Width", 720), settings.GetInt("Screen:Height", 1280), settings.GetString("Window:Title", "Quillmarsh"));
+        Rl.SetConfigFlags(window.VSync ? ConfigFlags.VSyncHint : 0);
+        var screen = settings.Bind<ScreenOptions>("Screen");
+        Rl.InitWindow(screen.Width, screen.Height, window.Title);
         if (!Rl.IsWindowReady())
         {
             error = "No usable display: the window could not be opened on " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "the display") + ".";

@@ -8,6 +8,7 @@ using Zelkor;
 /// Receives the native SDK's rewarded-video answer on its object "root", made at start-up and kept across scene loads,
 /// and clears the channel's base playing flag once it has stayed set for more than 10 seconds of game time.
 /// </summary>
+[SuppressMessage("Design", "CA1050", Justification = "The native SDK finds the receiver by this global name.")]
 public sealed class Adcallback : MonoSingleton<Adcallback>
 {
     private const float PlayingLimitSeconds = 10f;
@@ -41,5 +42,6 @@ public sealed class Adcallback : MonoSingleton<Adcallback>
     }
 
     [SuppressMessage("Style", "IDE0051", Justification = "The native SDK's answer, called by name.")]
+    [SuppressMessage("Performance", "CA1822", Justification = "Messages reach instance methods of the receiver only.")]
     private void PlayVideoCallBack(string data) => Channel.Instance.PlayVideoCallBack(data);
 }

@@ -1,5 +1,6 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Hosting;
-using Engine.Platform;
 using Engine.Raylib;
 using Engine.Scenes;
 using Zelkor;
@@ -23,30 +24,32 @@ public sealed class Automation
     private readonly string _screenshotScene;
     private readonly string _screenshotPath;
     private readonly int _screenshotFrames;
-    private readonly DateTime _deadline;
+    private readonly long _start;
+    private readonly TimeSpan _timeout;
     private readonly PipelineWatch _pipeline = new();
     private bool _exitSceneAtFrameStart;
     private int _screenshotSceneFrames;
 
-    private Automation(GameHost host, AppSettings settings)
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The time-out is of real time: it ends a run that hangs.")]
+    private Automation(GameHost host, AutomationOptions options)
     {
+        _start = Stopwatch.GetTimestamp();
         _host = host;
         _window = host.Backend as RaylibBackend;
-        _exitScene = settings.GetString("Automation:ExitOnScene", "");
-        _screenshotScene = settings.GetString("Automation:ScreenshotScene", "");
-        _screenshotPath = settings.GetString("Automation:ScreenshotPath", "");
-        _screenshotFrames = settings.GetInt("Automation:ScreenshotFrames", 30);
-        var timeout = settings.GetFloat("Automation:TimeoutSeconds", 0);
-        _deadline = timeout > 0 ? DateTime.UtcNow.AddSeconds(timeout) : DateTime.MaxValue;
+        _exitScene = options.ExitOnScene;
+        _screenshotScene = options.ScreenshotScene;
+        _screenshotPath = options.ScreenshotPath;
+        _screenshotFrames = options.ScreenshotFrames;
+        _timeout = options.TimeoutSeconds > 0 ? TimeSpan.FromSeconds(options.TimeoutSeconds) : TimeSpan.MaxValue;
     }
 
     /// <summary>The status the program ends with: 0, or <see cref="TimedOutStatus"/>.</summary>
     public int ExitStatus { get; private set; }
 
-    /// <summary>Watches the frames of <paramref name="host"/> as its settings ask.</summary>
-    public static Automation Attach(GameHost host)
+    /// <summary>Watches the frames of <paramref name="host"/> as <paramref name="options"/> ask.</summary>
+    public static Automation Attach(GameHost host, AutomationOptions options)
     {
-        var automation = new Automation(host, host.Settings);
+        var automation = new Automation(host, options);
         host.AddFrameHook(FramePhase.Input, automation.OnFrameStart);
         host.AddFrameHook(FramePhase.EndOfFrame, automation.OnFrameEnd);
         return automation;
@@ -64,6 +67,7 @@ public sealed class Automation
         }
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The time-out is of real time: it ends a run that hangs.")]
     private void OnFrameEnd()
     {
         if (_exitSceneAtFrameStart && ActiveScene == _exitScene && !ScreenshotPending)
@@ -72,7 +76,7 @@ public sealed class Automation
             Console.WriteLine(ProcessFigures.Describe());
             _host.Quit();
         }
-        else if (DateTime.UtcNow > _deadline)
+        else if (Stopwatch.GetElapsedTime(_start) > _timeout)
         {
             Console.Error.WriteLine($"Automation: timed out in the scene {ActiveScene}; patch node {PatchUpdater.Fsm?.CurrentNodeName ?? "(none)"}, last patch event {_pipeline.LastEvent}.");
             ExitStatus = TimedOutStatus;

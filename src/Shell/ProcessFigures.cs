@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Shell;
@@ -7,6 +8,7 @@ namespace Shell;
 public static class ProcessFigures
 {
     /// <summary>"Automation: … ms since the process started, peak memory … MB".</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "A performance figure: the process's real age, whatever the wall clock is fixed to.")]
     public static string Describe()
     {
         using var process = Process.GetCurrentProcess();

@@ -12,10 +12,23 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var settings = AppSettings.Load(args);
+        try
+        {
+            return Run(AppSettings.Load(args));
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine("A setting is not valid: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static int Run(AppSettings settings)
+    {
         StartupWarmup.Begin(settings);
         IHostBackend backend;
-        if (settings.GetBool("Headless", false))
+        var options = settings.Bind<ShellOptions>();
+        if (options.Headless)
         {
             backend = new HeadlessBackend { RealTime = true };
         }
@@ -30,7 +43,7 @@ public static class Program
         }
 
         using var host = new GameHost(settings, backend);
-        var automation = Automation.Attach(host);
+        var automation = Automation.Attach(host, options.Automation);
         ShellStart.Boot(host);
         host.Run();
         return automation.ExitStatus;

@@ -24,10 +24,12 @@ public sealed class BootTests
         Assert.Equal(("1.0.1", EChannel.Ossilan), (GameSetting.Inst!.Version, GameSetting.Inst.Channel));
     }
 
-    [Fact]
-    public void Without_a_display_the_program_says_so_in_one_line_and_exits_non_zero()
+    [Theory]
+    [InlineData("", "No usable display")]
+    [InlineData("--Headless true --Screen:Width abc", "A setting is not valid: Failed to convert configuration value 'abc' at 'Screen:Width'")]
+    public void A_start_that_cannot_go_on_says_why_in_one_line_and_exits_non_zero(string args, string reason)
     {
-        var start = new ProcessStartInfo("dotnet", ShellBuild.Program)
+        var start = new ProcessStartInfo("dotnet", [ShellBuild.Program, .. args.Split(' ', StringSplitOptions.RemoveEmptyEntries)])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -42,6 +44,6 @@ public sealed class BootTests
 
         Assert.Equal(1, process.ExitCode);
         Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("No usable display", error);
+        Assert.StartsWith(reason, error);
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Engine.Packages;
 using Engine.Packages.Format;
 using Engine.Platform;
@@ -15,22 +16,25 @@ internal sealed record BuildOptions(
     string? BuiltinFolder,
     string? BuiltinList)
 {
-    public static BuildOptions From(IReadOnlyDictionary<string, string?> options, AppSettings settings)
+    /// <exception cref="UsageException">A required option is missing, a name is not allowed, or the key setting is malformed.</exception>
+    public static BuildOptions From(ParseResult command, AppSettings settings)
     {
-        var source = Required(options, "source");
-        var package = options.GetValueOrDefault("package") ?? Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(source)));
+        var source = Required(command, BuilderCommand.Source);
+        var package = command.GetValue(BuilderCommand.Package) ?? Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(source)));
         if (!PackageNames.IsValid(package))
         {
             throw new UsageException($"the package name \"{package}\" must be letters, digits, '_', '-' or '.'");
         }
 
-        var version = options.GetValueOrDefault("version");
+        var version = command.GetValue(BuilderCommand.Version);
         if (version != null && !PackageNames.IsValid(version))
         {
             throw new UsageException($"the version \"{version}\" must be letters, digits, '_', '-' or '.'");
         }
 
-        if (options.ContainsKey("builtin-list") && !options.ContainsKey("builtin"))
+        var builtin = command.GetValue(BuilderCommand.Builtin);
+        var builtinList = command.GetValue(BuilderCommand.BuiltinList);
+        if (builtinList != null && builtin == null)
         {
             throw new UsageException("--builtin-list goes with --builtin");
         }
@@ -45,23 +49,17 @@ internal sealed record BuildOptions(
             throw new UsageException(e.Message);
         }
 
-        var known = new[] { "source", "out", "package", "version", "keys", "settings", "builtin", "builtin-list" };
-        if (options.Keys.FirstOrDefault(name => !known.Contains(name)) is { } unknown)
-        {
-            throw new UsageException($"build has no option --{unknown}");
-        }
-
         return new BuildOptions(
             source,
-            Required(options, "out"),
+            Required(command, BuilderCommand.Out),
             package,
             version,
-            options.GetValueOrDefault("keys") ?? SigningKeys.DefaultFolder,
+            command.GetValue(BuilderCommand.Keys) ?? SigningKeys.DefaultFolder,
             key,
-            options.GetValueOrDefault("builtin"),
-            options.GetValueOrDefault("builtin-list"));
+            builtin,
+            builtinList);
     }
 
-    private static string Required(IReadOnlyDictionary<string, string?> options, string name) =>
-        options.GetValueOrDefault(name) ?? throw new UsageException($"build needs --{name}");
+    private static string Required(ParseResult command, Option<string> option) =>
+        command.GetValue(option) ?? throw new UsageException($"build needs {option.Name}");
 }

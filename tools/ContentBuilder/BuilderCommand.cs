@@ -1,9 +1,15 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using Engine.Platform;
 using Microsoft.Extensions.Configuration;
 
 namespace ContentBuilder;
 
-/// <summary>The command line: parses the arguments, runs the command, and turns failures into messages and exit codes.</summary>
+/// <summary>
+/// The command line: parses the arguments, runs the command, and turns failures into messages and exit codes (2 for
+/// wrong usage, 1 for a failed build).
+/// </summary>
 internal static class BuilderCommand
 {
     public const string Help = """
@@ -40,33 +46,36 @@ internal static class BuilderCommand
           Files above 1 MiB are marked resumable. A bundle whose bytes are unchanged is not written again.
         """;
 
+    public static readonly Option<string> Source = Value("--source");
+    public static readonly Option<string> Out = Value("--out");
+    public static readonly Option<string> Package = Value("--package");
+    public static readonly Option<string> Version = Value("--version");
+    public static readonly Option<string> Keys = Value("--keys");
+    public static readonly Option<string> Settings = Value("--settings");
+    public static readonly Option<string> Builtin = Value("--builtin");
+    public static readonly Option<string> BuiltinList = Value("--builtin-list");
+    public static readonly Option<bool> Force = new("--force");
+
+    private static readonly RootCommand Commands = MakeCommands();
+
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        if (args.Length == 0 || args[0] is "--help" or "-h" or "help")
+        if (args.Length == 0)
         {
             output.WriteLine(Help);
-            return args.Length == 0 ? 1 : 0;
+            return 1;
         }
 
+        // No response files: a path that starts with '@' is a path.
+        var result = Commands.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         try
         {
-            var options = ParseOptions(args.Skip(1).ToArray());
-            switch (args[0])
+            if (result.Errors.Count > 0 && result.Action is not PrintHelp)
             {
-                case "build":
-                    new PackageBuilder(BuildOptions.From(options, ReadSettings(options)), output).Build();
-                    return 0;
-                case "keygen":
-                    if (options.Keys.FirstOrDefault(name => name is not ("keys" or "force")) is { } unknown)
-                    {
-                        throw new UsageException($"keygen has no option --{unknown}");
-                    }
-
-                    SigningKeys.Generate(Value(options, "keys") ?? SigningKeys.DefaultFolder, options.ContainsKey("force"), output);
-                    return 0;
-                default:
-                    throw new UsageException($"unknown command \"{args[0]}\"");
+                throw new UsageException(Describe(result, args[0]));
             }
+
+            return result.Invoke(new InvocationConfiguration { Output = output, Error = errors, EnableDefaultExceptionHandler = false });
         }
         catch (UsageException e)
         {
@@ -81,35 +90,59 @@ internal static class BuilderCommand
         }
     }
 
-    private static Dictionary<string, string?> ParseOptions(string[] args)
+    // Actions write to the output the invocation was given, so one command tree serves every run.
+    private static RootCommand MakeCommands()
     {
-        var options = new Dictionary<string, string?>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Length; i++)
+        var build = new Command("build") { Source, Out, Package, Version, Keys, Settings, Builtin, BuiltinList };
+        build.SetAction(result =>
         {
-            if (!args[i].StartsWith("--", StringComparison.Ordinal) || args[i].Length == 2)
-            {
-                throw new UsageException($"unexpected argument \"{args[i]}\"");
-            }
+            new PackageBuilder(BuildOptions.From(result, ReadSettings(result.GetValue(Settings))), Output(result)).Build();
+            return 0;
+        });
+        var keygen = new Command("keygen") { Keys, Force };
+        keygen.SetAction(result =>
+        {
+            SigningKeys.Generate(result.GetValue(Keys) ?? SigningKeys.DefaultFolder, result.GetValue(Force), Output(result));
+            return 0;
+        });
+        var help = new Command("help");
+        help.SetAction(result => Output(result).WriteLine(Help));
 
-            var name = args[i][2..];
-            var isFlag = name == "force";
-            if (!isFlag && i + 1 >= args.Length)
-            {
-                throw new UsageException($"--{name} needs a value");
-            }
-
-            options[name] = isFlag ? null : args[++i];
-        }
-
-        return options;
+        // The root keeps no built-in version option or directives: only the commands and the one help text.
+        var root = new RootCommand { build, keygen, help };
+        root.Options.Clear();
+        root.Directives.Clear();
+        root.Options.Add(new HelpOption { Action = new PrintHelp(), Recursive = true });
+        return root;
     }
 
-    private static string? Value(Dictionary<string, string?> options, string name) => options.GetValueOrDefault(name);
+    /// <summary>Where the invocation of <paramref name="result"/> writes its output.</summary>
+    public static TextWriter Output(ParseResult result) => result.InvocationConfiguration.Output;
 
-    private static AppSettings ReadSettings(Dictionary<string, string?> options)
+    private static Option<string> Value(string name) => new(name);
+
+    // The first fault, in the words the usage errors have always had.
+    private static string Describe(ParseResult result, string first)
+    {
+        var command = result.CommandResult.Command;
+        if (command is RootCommand)
+        {
+            return $"unknown command \"{first}\"";
+        }
+
+        if (result.UnmatchedTokens is [var token, ..])
+        {
+            return token.StartsWith("--", StringComparison.Ordinal) ? $"{command.Name} has no option {token}" : $"unexpected argument \"{token}\"";
+        }
+
+        var error = result.Errors[0];
+        return error.SymbolResult is OptionResult { Tokens.Count: 0 } option ? $"{option.Option.Name} needs a value" : error.Message;
+    }
+
+    private static AppSettings ReadSettings(string? file)
     {
         var builder = new ConfigurationBuilder();
-        if (Value(options, "settings") is { } file)
+        if (file != null)
         {
             if (!File.Exists(file))
             {

@@ -22,7 +22,7 @@ internal static class ErrorReplies
             }
             catch (Exception e) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
             {
-                logger.LogError(e, "request failed");
+                ServerLog.RequestFailed(logger, e);
                 context.Response.Clear();
                 await WriteAsync(context, StatusCodes.Status500InternalServerError, "internal error");
             }

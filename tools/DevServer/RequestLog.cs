@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.AspNetCore.Http.Features;
 
 namespace DevServer;
@@ -8,6 +9,7 @@ internal static class RequestLog
 {
     private const string Mask = "***";
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "A performance figure: the request's real duration.")]
     public static void Use(WebApplication app)
     {
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("DevServer.Requests");
@@ -20,12 +22,12 @@ internal static class RequestLog
             }
             finally
             {
-                logger.LogInformation(
-                    "{Method} {Target} {Status} {Elapsed:0.0} ms",
-                    context.Request.Method,
-                    MaskedTarget(context),
-                    context.Response.StatusCode,
-                    Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (logger.IsEnabled(LogLevel.Information))
+                {
+                    var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    var target = MaskedTarget(context);
+                    ServerLog.Request(logger, context.Request.Method, target, context.Response.StatusCode, elapsed);
+                }
             }
         });
     }

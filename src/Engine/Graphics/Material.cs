@@ -7,6 +7,8 @@ namespace Engine.Graphics;
 /// <summary>A shader with values for its float parameters. Main thread only.</summary>
 public sealed class Material : Asset
 {
+    private static readonly JsonSerializerOptions FileOptions = new() { PropertyNameCaseInsensitive = true };
+
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
 
     public Material(Shader shader, string? name = null)
@@ -51,7 +53,7 @@ public sealed class Material : Asset
         MaterialFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<MaterialFile>(bytes, new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            file = JsonSerializer.Deserialize<MaterialFile>(bytes, FileOptions);
         }
         catch (JsonException e)
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Engine.Audio;
 using Engine.Graphics;
@@ -56,17 +58,18 @@ public sealed class GameHost : IDisposable
 
         _temporaryFolder = temporaryFolder;
         Settings = settings;
-        Environment = AppEnvironment.FromSettings(settings);
-        Clock = new FrameClock { TargetFrameRate = settings.GetInt("TargetFrameRate", 60) };
+        var options = settings.Bind<HostOptions>();
+        Environment = AppEnvironment.FromOptions(options);
+        Clock = new FrameClock { TargetFrameRate = options.TargetFrameRate };
         Context = new FrameLoopContext(ReportError);
         Scheduler = new FrameScheduler(Clock);
         Lifecycle = new LifecycleDriver(this);
         Iterators = new IteratorRunner(Clock);
         Tweens = new TweenRunner();
-        Resources = new ResourceStore(Path.GetFullPath(settings.GetString("Resources:Folder", Path.Combine(AppContext.BaseDirectory, "Resources"))));
+        Resources = new ResourceStore(Path.GetFullPath(options.Resources.Folder));
         StoredSettings = new StoredSettingsFile(Path.Combine(Environment.PersistentDataFolder, "stored-settings.json"));
-        Native = new NativeState(DesktopSdk.FromSettings(settings));
-        Screen = new ScreenState(settings.GetInt("Screen:Width", 720), settings.GetInt("Screen:Height", 1280), ParseRect(settings["Screen:SafeArea"]));
+        Native = new NativeState(DesktopSdk.FromOptions(options.NativeSdk));
+        Screen = new ScreenState(options.Screen.Width, options.Screen.Height, ParseRect(options.Screen.SafeArea));
         WallClock.Set(null);
         FrameTask.ResetHandler();
 
@@ -236,12 +239,13 @@ public sealed class GameHost : IDisposable
     /// elsewhere (network, disk) while game time goes on frame by frame.
     /// </summary>
     /// <exception cref="TimeoutException">It still fails after <paramref name="realTime"/>.</exception>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The time-out bounds real work elsewhere, so it is real time.")]
     public void StepUntil(Func<bool> condition, TimeSpan realTime)
     {
-        var deadline = DateTime.UtcNow + realTime;
+        var start = Stopwatch.GetTimestamp();
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline)
+            if (Stopwatch.GetElapsedTime(start) > realTime)
             {
                 throw new TimeoutException($"The condition did not hold within {realTime.TotalSeconds:0.#} s.");
             }

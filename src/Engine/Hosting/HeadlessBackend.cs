@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Graphics;
@@ -15,7 +17,7 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class HeadlessBackend : IHostBackend, IInputSource
 {
-    private readonly System.Diagnostics.Stopwatch _sinceLastFrame = new();
+    private long? _lastFrameStart;
     private readonly Queue<PointerAction> _pointer = new();
 
     /// <summary>A fixed frame length in seconds; none means one step of the target frame rate.</summary>
@@ -59,6 +61,8 @@ public sealed class HeadlessBackend : IHostBackend, IInputSource
         }
     }
 
+    // Real-time pacing measures the frame's real length: it is what the frame clock is fed, not a read around it.
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Real-time frames are measured in real time.")]
     public float BeginFrame(int targetFrameRate)
     {
         var step = 1f / (targetFrameRate > 0 ? targetFrameRate : 60);
@@ -67,20 +71,21 @@ public sealed class HeadlessBackend : IHostBackend, IInputSource
             return FrameSeconds ?? step;
         }
 
-        if (!_sinceLastFrame.IsRunning)
+        if (_lastFrameStart is not { } last)
         {
-            _sinceLastFrame.Start();
+            _lastFrameStart = Stopwatch.GetTimestamp();
             return step;
         }
 
-        var wait = step - (float)_sinceLastFrame.Elapsed.TotalSeconds;
+        var wait = step - (float)Stopwatch.GetElapsedTime(last).TotalSeconds;
         if (wait > 0)
         {
             Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
 
-        var elapsed = (float)_sinceLastFrame.Elapsed.TotalSeconds;
-        _sinceLastFrame.Restart();
+        var now = Stopwatch.GetTimestamp();
+        var elapsed = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+        _lastFrameStart = now;
         return elapsed;
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine.Logging;
 using Engine.Objects;
-using Engine.Platform;
 using Engine.Tasks;
 
 namespace Engine.Native;
@@ -20,9 +19,7 @@ internal sealed class DesktopSdk(DesktopVideoAnswer answer, float videoSeconds) 
     public const string AnswerMethod = "PlayVideoCallBack";
     public const string SuccessText = "rewarded";
 
-    public static DesktopSdk FromSettings(AppSettings settings) => new(
-        settings.GetEnum("NativeSdk:VideoAnswer", DesktopVideoAnswer.Success),
-        Math.Max(0f, settings.GetFloat("NativeSdk:VideoSeconds", 2f)));
+    public static DesktopSdk FromOptions(NativeSdkOptions options) => new(options.VideoAnswer, Math.Max(0f, options.VideoSeconds));
 
     public override void Call(string method, params object?[] args)
     {

@@ -225,7 +225,7 @@ public sealed partial class Package
         }
     }
 
-    private string LocalPathOf(ManifestAsset entry, PackageContent content) =>
+    private static string LocalPathOf(ManifestAsset entry, PackageContent content) =>
         content.LocalPath(entry)
         ?? throw new PackageException($"{entry.Path} is not on this device: its file {content.Manifest.Files[entry.File].Name} has not been downloaded");
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Engine.Logging;
 using Engine.Packages.Format;
+using Engine.Timing;
 
 namespace Engine.Packages;
 
@@ -26,7 +27,7 @@ public sealed partial class Package
 
         try
         {
-            var bytes = await FromEitherHost(host, PatchFolder.VersionFile(Name) + "?t=" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), VersionLimit, timeoutSeconds);
+            var bytes = await FromEitherHost(host, PatchFolder.VersionFile(Name) + "?t=" + WallClock.UnixMilliseconds, VersionLimit, timeoutSeconds);
             var version = Encoding.UTF8.GetString(bytes).Trim();
             return PackageNames.IsValid(version)
                 ? version

@@ -45,7 +45,7 @@ public sealed partial class Package
         return handle;
     }
 
-    private async Task LoadRaw(RawFileHandle handle, PackageContent content, ManifestAsset entry)
+    private static async Task LoadRaw(RawFileHandle handle, PackageContent content, ManifestAsset entry)
     {
         try
         {

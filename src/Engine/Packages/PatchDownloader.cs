@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Packages.Format;
 using Engine.Tasks;
 
@@ -12,6 +13,7 @@ namespace Engine.Packages;
 /// files still running are done (a failed file has been reported through <see cref="FileFailed"/> by then), or failed
 /// once <see cref="Cancel"/> has stopped them.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The token source has no timer and so nothing to release; Cancel must still work once the download has ended.")]
 public sealed class PatchDownloader : PackageOperation
 {
     /// <summary>The error text of a cancelled downloader.</summary>

@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Platform;
 
 /// <summary>What the running app knows of its device and folders; read through <see cref="AppInfo"/>.</summary>
@@ -8,17 +10,11 @@ internal sealed record AppEnvironment(
     string StreamingFolder,
     SystemLanguage SystemLanguage)
 {
-    /// <summary>
-    /// From the settings "Platform", "Editor", "Language", "PersistentDataFolder" and "StreamingFolder"; the folders
-    /// default to the user's data folder and the "Streaming" folder beside the executable.
-    /// </summary>
-    public static AppEnvironment FromSettings(AppSettings settings) => new(
-        settings.GetEnum("Platform", AppPlatform.Desktop),
-        settings.GetBool("Editor", false),
-        Path.GetFullPath(settings.GetString("PersistentDataFolder", DefaultDataFolder())),
-        Path.GetFullPath(settings.GetString("StreamingFolder", Path.Combine(AppContext.BaseDirectory, "Streaming"))),
-        SystemLanguages.FromSetting(settings["Language"]));
-
-    private static string DefaultDataFolder() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quillmarsh");
+    /// <summary>From the settings "Platform", "Editor", "Language", "PersistentDataFolder" and "StreamingFolder".</summary>
+    public static AppEnvironment FromOptions(HostOptions options) => new(
+        options.Platform,
+        options.Editor,
+        Path.GetFullPath(options.PersistentDataFolder),
+        Path.GetFullPath(options.StreamingFolder),
+        SystemLanguages.FromSetting(options.Language));
 }

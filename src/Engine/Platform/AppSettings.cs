@@ -38,10 +38,30 @@ public sealed class AppSettings
     public float GetFloat(string key, float fallback) =>
         float.TryParse(_configuration[key], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : fallback;
 
-    public bool GetBool(string key, bool fallback) => bool.TryParse(_configuration[key], out var value) ? value : fallback;
+    /// <summary>
+    /// The settings below <paramref name="section"/> (all of them when null) bound onto a new
+    /// <typeparamref name="TOptions"/>: each property its setting of the same name, its own default where that is unset
+    /// or null.
+    /// </summary>
+    /// <exception cref="FormatException">A setting's value cannot be converted to its property's type; the message names it.</exception>
+    public TOptions Bind<TOptions>(string? section = null) where TOptions : new()
+    {
+        var options = new TOptions();
+        // The binder would turn a null value into the type's zero; here, as for the getters, null is unset.
+        var set = (section == null ? _configuration : _configuration.GetSection(section))
+            .AsEnumerable(makePathsRelative: true)
+            .Where(setting => setting.Value != null);
+        try
+        {
+            new ConfigurationBuilder().AddInMemoryCollection(set).Build().Bind(options);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new FormatException(section == null ? e.Message : $"{e.Message} (in the section \"{section}\")", e);
+        }
 
-    public TEnum GetEnum<TEnum>(string key, TEnum fallback) where TEnum : struct, Enum =>
-        Enum.TryParse<TEnum>(_configuration[key], ignoreCase: true, out var value) ? value : fallback;
+        return options;
+    }
 
     /// <summary>The settings below a section, as their own settings.</summary>
     public AppSettings Section(string name) => new(_configuration.GetSection(name));

@@ -161,7 +161,7 @@ public sealed partial class SceneObject : EngineObject
 
     internal void FinishDestroy() => MarkDestroyed();
 
-    private Component ReplaceNode(Type type)
+    private Node ReplaceNode(Type type)
     {
         if (type.IsInstanceOfType(Node))
         {

@@ -43,7 +43,7 @@ internal static class SceneBuilder
         var obj = new SceneObject(data.Name, scene: null, data.Active);
         if (data.Rect is { } rect)
         {
-            var node = (RectNode)obj.AddComponent(typeof(RectNode));
+            var node = obj.AddComponent<RectNode>();
             node.AnchorMin = Vector(rect, "anchorMin", node.AnchorMin);
             node.AnchorMax = Vector(rect, "anchorMax", node.AnchorMax);
             node.Pivot = Vector(rect, "pivot", node.Pivot);

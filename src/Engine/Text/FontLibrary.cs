@@ -12,7 +12,6 @@ namespace Engine.Text;
 internal sealed class FontLibrary
 {
     public const string PathSetting = "Text:FontPath";
-    public const string FaceSetting = "Text:FontFace";
 
     private static readonly ConcurrentDictionary<(string Path, string Face), Lazy<Font>> Cache = new();
 
@@ -35,14 +34,14 @@ internal sealed class FontLibrary
         "NotoSansCJK-Medium.ttc",
     ];
 
-    private readonly AppSettings _settings;
+    private readonly TextOptions _options;
     private readonly string _resourcesFolder;
     private bool _resolved;
     private Font? _default;
 
     public FontLibrary(AppSettings settings, string resourcesFolder)
     {
-        _settings = settings;
+        _options = settings.Bind<TextOptions>("Text");
         _resourcesFolder = resourcesFolder;
     }
 
@@ -67,8 +66,8 @@ internal sealed class FontLibrary
     /// </summary>
     public void Preload()
     {
-        var face = _settings.GetString(FaceSetting, "SC");
-        var configured = _settings[PathSetting];
+        var face = _options.FontFace;
+        var configured = _options.FontPath;
         Task.Run(() =>
         {
             var path = !string.IsNullOrWhiteSpace(configured) ? configured : FindFont();
@@ -88,8 +87,8 @@ internal sealed class FontLibrary
 
     private Font? Resolve()
     {
-        var face = _settings.GetString(FaceSetting, "SC");
-        var configured = _settings[PathSetting];
+        var face = _options.FontFace;
+        var configured = _options.FontPath;
         var path = !string.IsNullOrWhiteSpace(configured) ? configured : FindFont();
         if (path == null)
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Timing;
 
 /// <summary>The calendar clock. Tests fix it through <see cref="Set"/>; a new host clears the fix.</summary>
@@ -6,19 +8,22 @@ public static class WallClock
     private static DateTimeOffset? _fixed;
 
     /// <summary>The current instant in UTC.</summary>
-    public static DateTime UtcNow => (_fixed ?? DateTimeOffset.UtcNow).UtcDateTime;
+    public static DateTime UtcNow => Instant.UtcDateTime;
 
     /// <summary>The current local time.</summary>
-    public static DateTime Now => (_fixed ?? DateTimeOffset.Now).LocalDateTime;
+    public static DateTime Now => Instant.LocalDateTime;
 
     /// <summary>Today's local date.</summary>
     public static DateTime Today => Now.Date;
 
     /// <summary>Seconds since 1970-01-01 00:00 UTC.</summary>
-    public static long UnixSeconds => (_fixed ?? DateTimeOffset.UtcNow).ToUnixTimeSeconds();
+    public static long UnixSeconds => Instant.ToUnixTimeSeconds();
 
     /// <summary>Milliseconds since 1970-01-01 00:00 UTC.</summary>
-    public static long UnixMilliseconds => (_fixed ?? DateTimeOffset.UtcNow).ToUnixTimeMilliseconds();
+    public static long UnixMilliseconds => Instant.ToUnixTimeMilliseconds();
+
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The one place the system clock is read for the calendar.")]
+    private static DateTimeOffset Instant => _fixed ?? TimeProvider.System.GetUtcNow();
 
     internal static void Set(DateTimeOffset? instant) => _fixed = instant;
 }

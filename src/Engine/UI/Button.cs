@@ -35,25 +35,25 @@ public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick,
 
     public EventBinding OnClick { get; set; } = new();
 
-    public void OnPointerDown(PointerEvent pointer)
+    public void OnPointerDown(PointerEvent pointerEvent)
     {
         _pressed = true;
         ShowState();
     }
 
-    public void OnPointerUp(PointerEvent pointer)
+    public void OnPointerUp(PointerEvent pointerEvent)
     {
         _pressed = false;
         ShowState();
     }
 
-    public void OnPointerExit(PointerEvent pointer)
+    public void OnPointerExit(PointerEvent pointerEvent)
     {
         _pressed = false;
         ShowState();
     }
 
-    public void OnPointerClick(PointerEvent pointer)
+    public void OnPointerClick(PointerEvent pointerEvent)
     {
         if (_interactable && IsActiveAndEnabled)
         {

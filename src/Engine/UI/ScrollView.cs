@@ -41,7 +41,7 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
         set => SetNormalized(1, value);
     }
 
-    public void OnDragBegin(PointerEvent pointer)
+    public void OnDragBegin(PointerEvent pointerEvent)
     {
         if (Content == null)
         {
@@ -50,11 +50,11 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
 
         IsDragging = true;
         // From where the finger went down, so the content stays under it once the drag threshold is passed.
-        _pointerStart = pointer.PressPosition;
+        _pointerStart = pointerEvent.PressPosition;
         _contentStart = Content.AnchoredPosition;
     }
 
-    public void OnDrag(PointerEvent pointer)
+    public void OnDrag(PointerEvent pointerEvent)
     {
         if (!IsDragging || Content == null)
         {
@@ -62,7 +62,7 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
         }
 
         var scale = Content.Parent?.LossyScale ?? Vector3.One;
-        var moved = (pointer.Position - _pointerStart) / new Vector2(scale.X == 0 ? 1 : scale.X, scale.Y == 0 ? 1 : scale.Y);
+        var moved = (pointerEvent.Position - _pointerStart) / new Vector2(scale.X == 0 ? 1 : scale.X, scale.Y == 0 ? 1 : scale.Y);
         var position = _contentStart + new Vector2(Horizontal && HasHidden(0) ? moved.X : 0, Vertical && HasHidden(1) ? moved.Y : 0);
         if (position == Content.AnchoredPosition)
         {
@@ -75,7 +75,7 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
         OnValueChanged.Invoke(new Vector2(HorizontalNormalizedPosition, VerticalNormalizedPosition));
     }
 
-    public void OnDragEnd(PointerEvent pointer) => IsDragging = false;
+    public void OnDragEnd(PointerEvent pointerEvent) => IsDragging = false;
 
     protected override void OnDisable() => IsDragging = false;
 

@@ -30,11 +30,11 @@ public sealed class Slider : Component, IPointerDown, IDragBegin, IDrag
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
-    public void OnPointerDown(PointerEvent pointer) => Follow(pointer.Position);
+    public void OnPointerDown(PointerEvent pointerEvent) => Follow(pointerEvent.Position);
 
-    public void OnDragBegin(PointerEvent pointer) => Follow(pointer.Position);
+    public void OnDragBegin(PointerEvent pointerEvent) => Follow(pointerEvent.Position);
 
-    public void OnDrag(PointerEvent pointer) => Follow(pointer.Position);
+    public void OnDrag(PointerEvent pointerEvent) => Follow(pointerEvent.Position);
 
     protected override void OnEnable() => ShowValue();
 

@@ -57,7 +57,7 @@ public sealed class Toggle : Component, IPointerClick
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public void OnPointerClick(PointerEvent pointer)
+    public void OnPointerClick(PointerEvent pointerEvent)
     {
         if (!Interactable || !IsActiveAndEnabled)
         {

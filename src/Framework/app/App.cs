@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Objects;
@@ -52,7 +53,7 @@ public sealed class App : MonoSingleton<App>
         {
             var setting = GameSetting.Inst!;
             var package = AssetMgr.PKG;
-            return string.Format("{0}_{1}_{2}_{3}_{4}", setting.ProjectName, setting.Channel, setting.Version, package?.Name ?? "", package?.ContentVersion ?? "");
+            return string.Format(CultureInfo.InvariantCulture, "{0}_{1}_{2}_{3}_{4}", setting.ProjectName, setting.Channel, setting.Version, package?.Name ?? "", package?.ContentVersion ?? "");
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 
 namespace Zelkor;
 
@@ -39,7 +40,7 @@ public partial class EventMgr
 
         if (list.Count > 0 && list[0].GetType() != listener.GetType())
         {
-            throw new InvalidOperationException(string.Format("尝试为事件{0}添加不同类型的委托{1}", name, listener.GetType().Name));
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "尝试为事件{0}添加不同类型的委托{1}", name, listener.GetType().Name));
         }
 
         if (!list.Contains(listener))

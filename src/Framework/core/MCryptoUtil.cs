@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -44,6 +45,7 @@ public static class MCryptoUtil
 
     /// <summary>The MD5 of the UTF-8 form of <paramref name="content"/> as 32 lower-case hexadecimal characters.</summary>
     /// <exception cref="ArgumentNullException"><paramref name="content"/> is missing.</exception>
+    [SuppressMessage("Security", "CA5351", Justification = "A checksum that callers compare with MD5s they hold, not a protection.")]
     public static string MD5Encode(string content)
     {
         ArgumentNullException.ThrowIfNull(content);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -86,6 +87,7 @@ public static partial class MFileUtil
         Directory.Exists(dir) ? Filter(Directory.GetDirectories(dir, "*", SearchOption.AllDirectories), includeSuffix, excludeSuffix) : [];
 
     /// <summary>The MD5 of the file's content as 32 lower-case hexadecimal characters; the empty text when there is no such file.</summary>
+    [SuppressMessage("Security", "CA5351", Justification = "A checksum that callers compare with MD5s they hold, not a protection.")]
     public static string GetFileMD5(string path)
     {
         if (!File.Exists(path))
@@ -98,6 +100,7 @@ public static partial class MFileUtil
     }
 
     /// <summary>The MD5 of <paramref name="buffer"/> as 32 lower-case hexadecimal characters.</summary>
+    [SuppressMessage("Security", "CA5351", Justification = "A checksum that callers compare with MD5s they hold, not a protection.")]
     public static string GetFileMD5(byte[] buffer) => Convert.ToHexStringLower(MD5.HashData(buffer));
 
     private static List<string> Filter(string[] paths, IEnumerable<string?>? includeSuffix, IEnumerable<string?>? excludeSuffix)

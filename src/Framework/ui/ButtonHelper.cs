@@ -54,7 +54,7 @@ public sealed class ButtonHelper : Component, IPointerDown, IPointerUp, IPointer
 
     private bool Animates => transition == EButtonTransition.Scale && Button is { Transition: ButtonTransition.None };
 
-    public void OnPointerDown(PointerEvent pointer)
+    public void OnPointerDown(PointerEvent pointerEvent)
     {
         if (Animates)
         {
@@ -67,7 +67,7 @@ public sealed class ButtonHelper : Component, IPointerDown, IPointerUp, IPointer
         }
     }
 
-    public void OnPointerUp(PointerEvent pointer)
+    public void OnPointerUp(PointerEvent pointerEvent)
     {
         if (Animates)
         {
@@ -75,7 +75,7 @@ public sealed class ButtonHelper : Component, IPointerDown, IPointerUp, IPointer
         }
     }
 
-    public void OnPointerClick(PointerEvent pointer)
+    public void OnPointerClick(PointerEvent pointerEvent)
     {
         if (Button is not { } button)
         {

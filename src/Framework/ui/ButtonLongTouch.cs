@@ -26,22 +26,22 @@ public sealed class ButtonLongTouch : Component, IPointerDown, IPointerUp, IPoin
     private float clickIntervalTime;
     private int clickTimes;
 
-    public void OnPointerDown(PointerEvent pointer)
+    public void OnPointerDown(PointerEvent pointerEvent)
     {
         isDown = true;
         downTime = 0;
     }
 
-    public void OnPointerUp(PointerEvent pointer) => isDown = false;
+    public void OnPointerUp(PointerEvent pointerEvent) => isDown = false;
 
-    public void OnPointerExit(PointerEvent pointer)
+    public void OnPointerExit(PointerEvent pointerEvent)
     {
         isDown = false;
         isPress = false;
         onPointerExit.Invoke();
     }
 
-    public void OnPointerClick(PointerEvent pointer)
+    public void OnPointerClick(PointerEvent pointerEvent)
     {
         if (isPress)
         {

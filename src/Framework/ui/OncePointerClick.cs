@@ -21,7 +21,7 @@ public sealed class OncePointerClick : Component, IPointerClick
     private EventMgr? _bus;
     private bool _clicked;
 
-    public void OnPointerClick(PointerEvent pointer) => Click();
+    public void OnPointerClick(PointerEvent pointerEvent) => Click();
 
     protected override void OnCreate() => Listen();
 

@@ -102,7 +102,7 @@ public sealed class PageView : Component, IDragBegin, IDragEnd
     /// <summary>The current page, or -1 before one was set.</summary>
     public int GetCurrentPageIndex() => currentPageIndex;
 
-    public void OnDragBegin(PointerEvent pointer)
+    public void OnDragBegin(PointerEvent pointerEvent)
     {
         if (rect == null)
         {
@@ -113,7 +113,7 @@ public sealed class PageView : Component, IDragBegin, IDragEnd
         startHorizontal = rect.HorizontalNormalizedPosition;
     }
 
-    public void OnDragEnd(PointerEvent pointer)
+    public void OnDragEnd(PointerEvent pointerEvent)
     {
         // Before Init, or with no pages, a drag ends without a page to snap to.
         if (rect == null || posList.Count == 0)

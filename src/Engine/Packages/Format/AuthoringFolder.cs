@@ -16,6 +16,7 @@ public static class AuthoringFolder
     public const string RawFolder = "Raw";
 
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
+    private static readonly JsonSerializerOptions SheetOptions = new(JsonSerializerDefaults.Web);
 
     /// <summary>The package's files in ordinal order of their paths.</summary>
     /// <exception cref="DirectoryNotFoundException">The folder does not exist.</exception>
@@ -78,7 +79,7 @@ public static class AuthoringFolder
         SheetFile? sheet;
         try
         {
-            sheet = JsonSerializer.Deserialize<SheetFile>(File.ReadAllBytes(Path.Combine(root, sheetPath)), new JsonSerializerOptions(JsonSerializerDefaults.Web));
+            sheet = JsonSerializer.Deserialize<SheetFile>(File.ReadAllBytes(Path.Combine(root, sheetPath)), SheetOptions);
         }
         catch (JsonException e)
         {

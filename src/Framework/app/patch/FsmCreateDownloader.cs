@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Engine.Logging;
 
 namespace Zelkor;
@@ -35,7 +36,7 @@ public sealed class FsmCreateDownloader : PatchNode
             yield break;
         }
 
-        Log.Info(string.Format("一共发现了{0}个资源需要更新下载。", downloader.TotalCount));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "一共发现了{0}个资源需要更新下载。", downloader.TotalCount));
         PatchUpdater.Event.Emit(EPatchEvent.FoundUpdateFiles, downloader.TotalCount, downloader.TotalBytes);
     }
 }
