@@ -15,9 +15,14 @@ internal static partial class BootRuns
 
     public static void Measure(int runs)
     {
-        using var display = VirtualDisplay.Ensure();
+        if (TestDisplay.Unavailable is { } noDisplay)
+        {
+            throw new InvalidOperationException(noDisplay);
+        }
+
         using var content = new SampleContent();
-        var app = DevServerApp.Build(["--port", "0", "--content", content.ContentFolder, "--data", Path.Combine(Path.GetTempPath(), "boot-bench-data-" + Guid.NewGuid().ToString("N")), "--Logging:LogLevel:Default=Warning"]);
+        using var serverData = new TempFolder();
+        var app = DevServerApp.Build(["--port", "0", "--content", content.ContentFolder, "--data", serverData.Path, "--Logging:LogLevel:Default=Warning"]);
         app.StartAsync().GetAwaiter().GetResult();
         var address = DevServerApp.Address(app).ToString().TrimEnd('/');
         using var warmData = new TempFolder();
@@ -50,6 +55,7 @@ internal static partial class BootRuns
         Print("warm boot, not precompiled", plain, bare);
         Console.WriteLine($"goal: warm ≤ 1.5 × bare + waits = {(1.5 * bare.Milliseconds) + FixedWaitMilliseconds:0} ms");
         app.StopAsync().GetAwaiter().GetResult();
+        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     // Release, with the program's own code compiled ahead of time, as scripts/run.sh publishes the shell.

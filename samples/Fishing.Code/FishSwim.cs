@@ -39,7 +39,7 @@ public sealed class FishSwim : Component
             x = -rect.Size.X;
         }
 
-        var y = _baseY + (Bob * MathF.Sin(2 * MathF.PI * _time / Math.Max(Period, 0.01f)));
+        var y = _baseY + (Bob * float.Sin(2 * float.Pi * _time / Math.Max(Period, 0.01f)));
         rect.AnchoredPosition = new Vector2(x, y);
     }
 }

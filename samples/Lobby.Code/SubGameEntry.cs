@@ -1,4 +1,3 @@
-using Engine.Logging;
 using Engine.Modules;
 using Engine.Objects;
 using Engine.Packages;
@@ -10,17 +9,12 @@ using Zelkor;
 namespace Lobby;
 
 /// <summary>
-/// Enters a sub-game from the lobby the way the shell enters one directly: its package in host mode on its patch
-/// folder, brought up to date, made current; its configuration text handed over; its code module loaded; the screen
+/// Enters a sub-game from the lobby the way the shell enters one directly: its package in the settings record's run
+/// mode, brought up to date, made current; its configuration text handed over; its code module loaded; the screen
 /// turned; its scene "Scene/" + code loaded. Main thread only; the task completes on the frame loop.
 /// </summary>
 public static class SubGameEntry
 {
-    private const int VersionTimeoutSeconds = 5;
-    private const int ManifestTimeoutSeconds = 30;
-    private const int DownloadingMaxNumber = 10;
-    private const int FailedTryAgain = 1;
-    private const int DownloadTimeoutSeconds = 20;
     private const int ConfigTimeoutSeconds = 5;
 
     /// <summary>
@@ -37,7 +31,7 @@ public static class SubGameEntry
     {
         progress(0, 0);
         var package = await OpenAsync(code);
-        await UpdateAsync(package, progress);
+        await PackageUpdate.UpdateAsync(package, progress);
         if (package.ContentVersion.Length == 0)
         {
             throw new InvalidOperationException($"[{code}] has no content version");
@@ -81,9 +75,8 @@ public static class SubGameEntry
 
         var package = PackageManager.GetPackage(code) ?? PackageManager.CreatePackage(code);
         package.DeleteManifest();
-        var url = GameSetting.Inst!.PatchUrl(code);
-        IDecryptionService decryption = string.IsNullOrWhiteSpace(Constant.EncryptKey) ? new OffsetDecryption() : new XORDecryption();
-        var initialize = package.Initialize(new HostParameters(decryption, new QueryStreamingAssetsFileServices(), url, url));
+        var initialize = PackageSetup.Initialize(package, GameSetting.Inst!.PlayMode)
+            ?? throw new InvalidOperationException($"[{code}] cannot be initialised in {GameSetting.Inst.PlayMode} mode");
         await initialize;
         if (initialize.Status != OperationStatus.Succeeded)
         {
@@ -91,33 +84,5 @@ public static class SubGameEntry
         }
 
         return package;
-    }
-
-    private static async Task UpdateAsync(Package package, Action<long, long> progress)
-    {
-        var version = package.RequestVersion(VersionTimeoutSeconds);
-        await version;
-        if (version.Status != OperationStatus.Succeeded)
-        {
-            Log.Warning($"[{package.Name}] version request failed: {version.Error}");
-            return;
-        }
-
-        var manifest = package.UpdateManifest(version.Version, ManifestTimeoutSeconds);
-        await manifest;
-        if (manifest.Status != OperationStatus.Succeeded)
-        {
-            Log.Warning($"[{package.Name}] manifest update failed: {manifest.Error}");
-            return;
-        }
-
-        var downloader = package.CreatePatchDownloader(DownloadingMaxNumber, FailedTryAgain, DownloadTimeoutSeconds);
-        downloader.ProgressChanged = (_, _, totalBytes, doneBytes) => progress(doneBytes, totalBytes);
-        downloader.Begin();
-        await downloader;
-        if (downloader.Status != OperationStatus.Succeeded)
-        {
-            Log.Warning($"[{package.Name}] download failed: {downloader.Error}");
-        }
     }
 }

@@ -20,10 +20,7 @@ public sealed class Automation
 
     private readonly GameHost _host;
     private readonly RaylibBackend? _window;
-    private readonly string _exitScene;
-    private readonly string _screenshotScene;
-    private readonly string _screenshotPath;
-    private readonly int _screenshotFrames;
+    private readonly AutomationOptions _options;
     private readonly long _start;
     private readonly TimeSpan _timeout;
     private readonly PipelineWatch _pipeline = new();
@@ -36,20 +33,22 @@ public sealed class Automation
         _start = Stopwatch.GetTimestamp();
         _host = host;
         _window = host.Backend as RaylibBackend;
-        _exitScene = options.ExitOnScene;
-        _screenshotScene = options.ScreenshotScene;
-        _screenshotPath = options.ScreenshotPath;
-        _screenshotFrames = options.ScreenshotFrames;
+        _options = options;
         _timeout = options.TimeoutSeconds > 0 ? TimeSpan.FromSeconds(options.TimeoutSeconds) : TimeSpan.MaxValue;
     }
 
     /// <summary>The status the program ends with: 0, or <see cref="TimedOutStatus"/>.</summary>
     public int ExitStatus { get; private set; }
 
-    /// <summary>Watches the frames of <paramref name="host"/> as <paramref name="options"/> ask.</summary>
+    /// <summary>Watches the frames of <paramref name="host"/> as <paramref name="options"/> ask; a user's run pays nothing.</summary>
     public static Automation Attach(GameHost host, AutomationOptions options)
     {
         var automation = new Automation(host, options);
+        if (!options.AskForAnything)
+        {
+            return automation;
+        }
+
         host.AddFrameHook(FramePhase.Input, automation.OnFrameStart);
         host.AddFrameHook(FramePhase.EndOfFrame, automation.OnFrameEnd);
         return automation;
@@ -60,19 +59,19 @@ public sealed class Automation
     private void OnFrameStart()
     {
         _pipeline.Watch();
-        _exitSceneAtFrameStart = _exitScene.Length > 0 && ActiveScene == _exitScene;
-        if (_screenshotPath.Length > 0 && ActiveScene == _screenshotScene && ++_screenshotSceneFrames == _screenshotFrames)
+        _exitSceneAtFrameStart = _options.ExitOnScene.Length > 0 && ActiveScene == _options.ExitOnScene;
+        if (_options.ScreenshotPath.Length > 0 && ActiveScene == _options.ScreenshotScene && ++_screenshotSceneFrames == _options.ScreenshotFrames)
         {
-            _window?.RequestScreenshot(_screenshotPath);
+            _window?.RequestScreenshot(_options.ScreenshotPath);
         }
     }
 
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The time-out is of real time: it ends a run that hangs.")]
     private void OnFrameEnd()
     {
-        if (_exitSceneAtFrameStart && ActiveScene == _exitScene && !ScreenshotPending)
+        if (_exitSceneAtFrameStart && ActiveScene == _options.ExitOnScene && !ScreenshotPending)
         {
-            Console.WriteLine($"Automation: the scene {_exitScene} has drawn its first frame.");
+            Console.WriteLine($"Automation: the scene {_options.ExitOnScene} has drawn its first frame.");
             Console.WriteLine(ProcessFigures.Describe());
             _host.Quit();
         }
@@ -86,5 +85,5 @@ public sealed class Automation
 
     // An exit waits for a screenshot asked of the same scene, so one run can do both.
     private bool ScreenshotPending =>
-        _window != null && _screenshotPath.Length > 0 && _screenshotScene == _exitScene && _screenshotSceneFrames <= _screenshotFrames;
+        _window != null && _options.ScreenshotPath.Length > 0 && _options.ScreenshotScene == _options.ExitOnScene && _screenshotSceneFrames <= _options.ScreenshotFrames;
 }

@@ -17,4 +17,7 @@ public sealed record AutomationOptions
 
     /// <summary>"Automation:TimeoutSeconds": real seconds before a run gives up; 0 or less means never.</summary>
     public float TimeoutSeconds { get; init; }
+
+    /// <summary>Whether any of them is set.</summary>
+    public bool AskForAnything => ExitOnScene.Length > 0 || ScreenshotPath.Length > 0 || TimeoutSeconds > 0;
 }

@@ -17,24 +17,21 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
 {
     private readonly SampleServer _server;
     private readonly TempFolder _data = new();
-    private readonly LogCapture _log = new();
-    private GameHost? _host;
+    private ShellRun? _run;
 
-    public SampleLobbyTests(SampleServer server)
-    {
-        _server = server;
-        ShellState.Reset();
-    }
+    public SampleLobbyTests(SampleServer server) => _server = server;
 
-    private GameHost Host => _host ?? throw new InvalidOperationException("Boot first.");
+    private ShellRun Run => _run ?? throw new InvalidOperationException("Boot first.");
+
+    private GameHost Host => Run.Host;
+
+    private LogCapture Log => Run.Log;
 
     private string ConfigPath => Path.Combine(_server.Content.VersionFolder, "GameConfig.txt");
 
     public void Dispose()
     {
-        _host?.Dispose();
-        _log.Dispose();
-        ShellState.Reset();
+        _run?.Dispose();
         File.Copy(Path.Combine(SampleContent.RepositoryRoot, "samples", "config", "GameConfig.txt"), ConfigPath, overwrite: true);
         _data.Dispose();
     }
@@ -79,7 +76,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         File.WriteAllText(ConfigPath, File.ReadAllText(ConfigPath).Replace("\nMS=\n", "\nMS=Fishing\n", StringComparison.Ordinal));
         Boot("Fishing");
 
-        Assert.Contains("Fishing DLL [Lobby]加载成功", _log.Of(LogKind.Info));
+        Assert.Contains("Fishing DLL [Lobby]加载成功", Log.Of(LogKind.Info));
         AssertFishingRuns();
 
         Tap("Canvas/Exit");
@@ -106,7 +103,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
 
         Assert.Equal(("Lobby", "Lobby"), (SceneLoader.ActiveScene.Name, AssetMgr.PKG.Name));
         Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
-        Assert.Contains(_log.Of(LogKind.Error), e => e.Contains("DLL/Broken.dll", StringComparison.Ordinal));
+        Assert.Contains(Log.Of(LogKind.Error), e => e.Contains("DLL/Broken.dll", StringComparison.Ordinal));
         Tap("Canvas/Games/List/Fishing");
         Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
     }
@@ -121,28 +118,21 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         Host.StepUntil(() => Label("Canvas/RewardResult").Text != "Playing the video…", maxFrames: 5 * 60);
 
         Assert.Equal("Reward: 100 coins", Label("Canvas/RewardResult").Text);
-        Assert.Single(_log.Of(LogKind.Info), line => line == "[native] playVideoAd(1)");
+        Assert.Single(Log.Of(LogKind.Info), line => line == "[native] playVideoAd(1)");
         AssertNoErrors();
     }
 
     /// <summary>Boots the shell and steps to the first frame of the scene <paramref name="scene"/>.</summary>
     private void Boot(string scene)
     {
-        _host = GameHost.CreateHeadless(new Dictionary<string, string?>
+        _run = new ShellRun(_server.Address, _server.Content.PublicKeyPath, _data.Path, new Dictionary<string, string?>
         {
-            ["Resources:Folder"] = Path.Combine(AppContext.BaseDirectory, "Resources"),
-            ["PersistentDataFolder"] = _data.Path,
-            [GameSetting.BaseAddressSetting] = _server.Address + "/",
-            [Wendrel.BaseAddressSetting] = _server.Address,
-            ["IpLookup:BaseAddress"] = _server.Address + "/iplookup",
-            [Engine.Packages.PackageSettings.PublicKey] = _server.Content.PublicKeyPath,
             ["Screen:Width"] = "720",
             ["Screen:Height"] = "1280",
             ["Language"] = "English",
             ["NativeSdk:VideoSeconds"] = "1",
         });
-        ShellStart.Boot(Host);
-        Host.StepUntil(() => SceneLoader.ActiveScene.Name == scene, TimeSpan.FromSeconds(30));
+        Run.Until(() => Run.Scene == scene);
         // The scene's first frame, when its components start.
         Host.Step();
     }
@@ -157,7 +147,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         Assert.True(fish.AnchoredPosition.X > start.X, $"the fish stayed at {start}");
     }
 
-    private void AssertNoErrors() => Assert.Empty(_log.Of(LogKind.Error).Concat(_log.Of(LogKind.Exception)));
+    private void AssertNoErrors() => Assert.Empty(Log.Of(LogKind.Error).Concat(Log.Of(LogKind.Exception)));
 
     private static SceneObject Find(string path)
     {

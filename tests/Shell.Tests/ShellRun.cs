@@ -5,15 +5,20 @@ using Zelkor;
 namespace Shell.Tests;
 
 /// <summary>
-/// One start of the shell in this process on the headless backend, booted as the program boots, against a
-/// <see cref="ContentServer"/> with its data in a given folder (kept, so a later run starts warm).
-/// Records the patch pipeline's events and the log.
+/// One start of the shell in this process on the headless backend, booted as the program boots, against a dev
+/// server (its address and the public key its manifests are signed for) with its data in a given folder (kept, so a
+/// later run starts warm). Records the patch pipeline's events and the log.
 /// </summary>
 internal sealed class ShellRun : IDisposable
 {
     private readonly PipelineWatch _pipeline = new();
 
     public ShellRun(ContentServer server, string dataFolder, IDictionary<string, string?>? settings = null)
+        : this(server.Address, server.PublicKey, dataFolder, settings)
+    {
+    }
+
+    public ShellRun(string serverAddress, string publicKey, string dataFolder, IDictionary<string, string?>? settings = null)
     {
         ShellState.Reset();
         Engine.Logging.Log.WriteToConsole = false;
@@ -21,10 +26,10 @@ internal sealed class ShellRun : IDisposable
         {
             ["Resources:Folder"] = Path.Combine(AppContext.BaseDirectory, "Resources"),
             ["PersistentDataFolder"] = dataFolder,
-            ["Content:BaseAddress"] = server.Address + "/",
-            ["Backend:BaseAddress"] = server.Address,
-            ["IpLookup:BaseAddress"] = server.Address + "/iplookup",
-            ["Packages:PublicKey"] = server.PublicKey,
+            ["Content:BaseAddress"] = serverAddress + "/",
+            ["Backend:BaseAddress"] = serverAddress,
+            ["IpLookup:BaseAddress"] = serverAddress + "/iplookup",
+            ["Packages:PublicKey"] = publicKey,
             ["NativeSdk:VideoSeconds"] = "0",
         };
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())

@@ -46,6 +46,9 @@ public sealed class GameHost : IDisposable
 
     // Filled by the input source each frame, then handed to the pointer dispatcher.
     private readonly List<PointerAction> _pointerActions = [];
+
+    // Made once: a frame allocates nothing for itself.
+    private readonly Action _frame;
     private bool _quitRequested;
     private bool _disposed;
 
@@ -82,6 +85,7 @@ public sealed class GameHost : IDisposable
         UI = new UISystem(this);
         UI.Glyphs.Rasterizer = backend.CreateGlyphRasterizer();
         _input = backend.CreateInputSource();
+        _frame = RunFrame;
         Screen.OrientationChanged += orientation => backend.ScreenTurned(orientation, Screen.Width, Screen.Height);
         Audio = new AudioService(this);
     }
@@ -182,32 +186,28 @@ public sealed class GameHost : IDisposable
     public void Step()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var outer = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Context);
         Context.BindToCurrentThread();
-        try
-        {
-            Clock.Advance(Backend.BeginFrame(Clock.TargetFrameRate));
-            ReadInput();
-            UI.Pointer.Dispatch();
-            RunHooks(FramePhase.Input);
-            Native.Deliver(Scenes);
-            Lifecycle.RunStarts();
-            Lifecycle.RunUpdates();
-            Scheduler.Tick();
-            Context.Pump();
-            Iterators.Tick();
-            Tweens.Tick(Clock.DeltaTime);
-            Graphics.Render(UI);
-            Backend.EndFrame();
-            Lifecycle.FlushDestroyed();
-            SaveStoredSettings();
-            RunHooks(FramePhase.EndOfFrame);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(outer);
-        }
+        RunOnLoop(_frame);
+    }
+
+    private void RunFrame()
+    {
+        Clock.Advance(Backend.BeginFrame(Clock.TargetFrameRate));
+        ReadInput();
+        UI.Pointer.Dispatch();
+        RunHooks(FramePhase.Input);
+        Native.Deliver(Scenes);
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Scheduler.Tick();
+        Context.Pump();
+        Iterators.Tick();
+        Tweens.Tick(Clock.DeltaTime);
+        Graphics.Render(UI);
+        Backend.EndFrame();
+        Lifecycle.FlushDestroyed();
+        SaveStoredSettings();
+        RunHooks(FramePhase.EndOfFrame);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

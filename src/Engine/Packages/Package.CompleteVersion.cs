@@ -16,6 +16,9 @@ public sealed partial class Package
     private readonly Lock _recording = new();
     private bool _completeRefused;
 
+    // What the record holds, once this run has read or written it: a warm start need not read it again.
+    private byte[]? _recorded;
+
     private string CompleteManifestPath => Path.Combine(_system.SandboxFolder, "CompleteManifest_" + Name + ".bytes");
 
     /// <summary>Whether every file of <paramref name="manifest"/> is cached or built in. Frame loop only.</summary>
@@ -36,9 +39,11 @@ public sealed partial class Package
         {
             try
             {
-                if (!File.Exists(CompleteManifestPath) || !File.ReadAllBytes(CompleteManifestPath).AsSpan().SequenceEqual(bytes))
+                _recorded ??= File.Exists(CompleteManifestPath) ? File.ReadAllBytes(CompleteManifestPath) : [];
+                if (!_recorded.AsSpan().SequenceEqual(bytes))
                 {
                     WriteAtomically(CompleteManifestPath, bytes);
+                    _recorded = bytes;
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -64,7 +69,13 @@ public sealed partial class Package
 
             try
             {
-                manifest = _system.Verify(File.ReadAllBytes(CompleteManifestPath), Name, version: null);
+                var bytes = File.ReadAllBytes(CompleteManifestPath);
+                manifest = _system.Verify(bytes, Name, version: null);
+                lock (_recording)
+                {
+                    _recorded = bytes;
+                }
+
                 return null;
             }
             catch (Exception e) when (e is PackageException or IOException or UnauthorizedAccessException)

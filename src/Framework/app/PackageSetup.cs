@@ -3,8 +3,11 @@ using Engine.Packages;
 
 namespace Zelkor;
 
-/// <summary>How the boot and a direct sub-game entry initialise a package in a run mode.</summary>
-internal static class PackageSetup
+/// <summary>
+/// How the boot, a direct sub-game entry and downloaded code that enters a sub-game initialise a package in a run
+/// mode. Main thread only.
+/// </summary>
+public static class PackageSetup
 {
     /// <summary>
     /// Starts the package's initialisation in <paramref name="mode"/>: editor simulation from its authoring folder,

@@ -10,8 +10,8 @@ public static class TestDisplay
 {
     private static readonly Lazy<string?> Display = new(Open);
 
-    /// <summary>Why window tests cannot run here, or null when they can.</summary>
-    public static string? Unavailable => Display.Value == null ? "No display and no Xvfb on this machine (apt-get install xvfb); window test skipped." : null;
+    /// <summary>Why no window can open here, or null when one can.</summary>
+    public static string? Unavailable => Display.Value == null ? "No display and no Xvfb on this machine (apt-get install xvfb)." : null;
 
     private static string? Open()
     {

@@ -7,7 +7,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (TestDisplay.Unavailable is { } reason)
         {
-            Skip = reason;
+            Skip = reason + " Window test skipped.";
         }
     }
 }

@@ -14,6 +14,7 @@ namespace Zelkor;
 /// </summary>
 public sealed class FsmUpdateConfig : PatchNode
 {
+    private const int ConfigTimeoutSeconds = 5;
     private const string SuccessEvent = "get_gameconfig_success";
     private const string FailEvent = "get_gameconfig_fail";
 
@@ -38,7 +39,7 @@ public sealed class FsmUpdateConfig : PatchNode
 
     private async Task UpdateConfig()
     {
-        var text = await HttpRequest.Request(GameSetting.Inst!.ConfigUrl(AssetMgr.PKG.Name), HttpMethod.GET, null, PackageUpdate.VersionTimeoutSeconds);
+        var text = await HttpRequest.Request(GameSetting.Inst!.ConfigUrl(AssetMgr.PKG.Name), HttpMethod.GET, null, ConfigTimeoutSeconds);
         if (AssetMgr.IsLobby)
         {
             await OnLobbyConfig(text);
