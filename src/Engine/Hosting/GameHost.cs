@@ -79,15 +79,26 @@ public sealed class GameHost : IDisposable
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
         _current = this;
-        Scenes = new SceneRegistry(this);
         Backend = backend;
-        Graphics = new GraphicsSystem(backend.CreateGraphicsDevice());
-        UI = new UISystem(this);
-        UI.Glyphs.Rasterizer = backend.CreateGlyphRasterizer();
-        _input = backend.CreateInputSource();
-        _frame = RunFrame;
-        Screen.OrientationChanged += orientation => backend.ScreenTurned(orientation, Screen.Width, Screen.Height);
-        Audio = new AudioService(this);
+        try
+        {
+            Scenes = new SceneRegistry(this);
+            Graphics = new GraphicsSystem(backend.CreateGraphicsDevice());
+            UI = new UISystem(this);
+            UI.Glyphs.Rasterizer = backend.CreateGlyphRasterizer();
+            _input = backend.CreateInputSource();
+            _frame = RunFrame;
+            Screen.OrientationChanged += orientation => backend.ScreenTurned(orientation, Screen.Width, Screen.Height);
+            Audio = new AudioService(this);
+        }
+        catch
+        {
+            // A host that could not be made is not running, and its window does not stay open.
+            _current = null;
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
+            backend.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The running host.</summary>

@@ -77,7 +77,7 @@ public sealed class HeadlessBackend : IHostBackend, IInputSource
             return step;
         }
 
-        var wait = step - (float)Stopwatch.GetElapsedTime(last).TotalSeconds;
+        var wait = targetFrameRate > 0 ? step - (float)Stopwatch.GetElapsedTime(last).TotalSeconds : 0;
         if (wait > 0)
         {
             Thread.Sleep(TimeSpan.FromSeconds(wait));

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
+using Engine.Logging;
 using Engine.Packages.Format;
 
 namespace Engine.Packages;
@@ -45,17 +46,29 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
         }
         catch (TransferException e)
         {
-            // An empty part has nothing to resume from.
-            if (!(e.KeepPartial && file.Resumable) || new FileInfo(partialPath).Length == 0)
-            {
-                File.Delete(partialPath);
-            }
-
+            DropUnusablePart(partialPath, e.KeepPartial && file.Resumable);
             return $"{url}: {e.Message}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"{url}: {StorageErrors.CannotWrite(file.Name, partialPath, e)}";
+        }
+    }
+
+    // An empty part has nothing to resume from. A part that cannot be deleted is started afresh by the next try.
+    private static void DropUnusablePart(string partialPath, bool resumable)
+    {
+        try
+        {
+            var part = new FileInfo(partialPath);
+            if (part.Exists && (!resumable || part.Length == 0))
+            {
+                part.Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The partial file {partialPath} could not be deleted: {e.Message}");
         }
     }
 

@@ -16,6 +16,10 @@ public sealed partial class Package
     private readonly Lock _recording = new();
     private bool _completeRefused;
 
+    // Record requests are numbered on the frame loop, so that a late write never replaces a newer record.
+    private long _recordRequests;
+    private long _recordedRequest;
+
     // What the record holds, once this run has read or written it: a warm start need not read it again.
     private byte[]? _recorded;
 
@@ -25,10 +29,11 @@ public sealed partial class Package
     private bool IsOnDevice(PackageManifest manifest) => manifest.Files.All(file => Locate(file) != null);
 
     /// <summary>
-    /// Records <paramref name="manifest"/> as the last complete version; a failure to write is logged, since the files
-    /// themselves are on the device. Any thread; the caller has checked that all its files are there.
+    /// Records <paramref name="manifest"/> as the last complete version, unless a newer request (numbered by
+    /// <see cref="_recordRequests"/> on the frame loop) has been recorded already. A failure to write is logged, since
+    /// the files themselves are on the device. Any thread; the caller has checked that all its files are there.
     /// </summary>
-    private void RecordComplete(PackageManifest manifest)
+    private void RecordComplete(PackageManifest manifest, long request)
     {
         if (manifest.Sealed is not { } bytes || _system.SandboxProblem != null)
         {
@@ -37,11 +42,19 @@ public sealed partial class Package
 
         lock (_recording)
         {
+            if (request < _recordedRequest)
+            {
+                return;
+            }
+
+            _recordedRequest = request;
             try
             {
                 _recorded ??= File.Exists(CompleteManifestPath) ? File.ReadAllBytes(CompleteManifestPath) : [];
                 if (!_recorded.AsSpan().SequenceEqual(bytes))
                 {
+                    // The record vouches for the files: they reach the disk before it does.
+                    FlushCachedFiles(manifest);
                     WriteAtomically(CompleteManifestPath, bytes);
                     _recorded = bytes;
                 }
@@ -49,6 +62,20 @@ public sealed partial class Package
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"The complete version {manifest.Version} of {Name} is not recorded: {StorageErrors.CannotWrite("its manifest", CompleteManifestPath, e)}");
+            }
+        }
+    }
+
+    private void FlushCachedFiles(PackageManifest manifest)
+    {
+        foreach (var file in manifest.Files.DistinctBy(file => file.FileName))
+        {
+            var path = Path.Combine(CacheFolder, file.FileName);
+            if (File.Exists(path))
+            {
+                // Flushing to the disk needs a handle that may write.
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+                stream.Flush(flushToDisk: true);
             }
         }
     }

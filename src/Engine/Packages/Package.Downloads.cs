@@ -26,7 +26,7 @@ public sealed partial class Package
             .ToList();
         if (missing.Count == 0)
         {
-            RecordComplete(manifest);
+            RecordComplete(manifest, ++_recordRequests);
         }
 
         return new PatchDownloader(
@@ -43,7 +43,8 @@ public sealed partial class Package
             {
                 if (_content?.Manifest == manifest && IsOnDevice(manifest))
                 {
-                    await Task.Run(() => RecordComplete(manifest));
+                    var request = ++_recordRequests;
+                    await Task.Run(() => RecordComplete(manifest, request));
                 }
             });
     }

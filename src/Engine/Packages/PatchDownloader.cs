@@ -144,19 +144,16 @@ public sealed class PatchDownloader : PackageOperation
         while (!workers.IsCompleted)
         {
             await FrameTask.NextFrame();
-            if (!cancelled.IsCancellationRequested)
-            {
-                Report(Volatile.Read(ref done), held, failures, failed);
-            }
+            Report(Volatile.Read(ref done), held, failures, failed);
         }
 
         await workers;
+        Report(done, held, failures, failed);
         if (cancelled.IsCancellationRequested)
         {
             throw new PackageException(CancelledError);
         }
 
-        Report(done, held, failures, failed);
         if (failed.Count > 0)
         {
             throw new PackageException($"{failed.Count} of {TotalCount} files failed; {failed[0].File}: {failed[0].Error}");
@@ -176,14 +173,15 @@ public sealed class PatchDownloader : PackageOperation
 
     private void Report(int done, long[] held, ConcurrentQueue<(string File, string Error)> failures, List<(string File, string Error)> failed)
     {
-        while (failures.TryDequeue(out var failure))
+        // A callback may cancel: from then on no other callback runs.
+        while (!_cancel.IsCancellationRequested && failures.TryDequeue(out var failure))
         {
             failed.Add(failure);
             FileFailed?.Invoke(failure.File, failure.Error);
         }
 
         var bytes = Enumerable.Range(0, held.Length).Sum(i => Math.Min(Volatile.Read(ref held[i]), _files[i].Size));
-        if (done != DoneCount || bytes != DoneBytes)
+        if (!_cancel.IsCancellationRequested && (done != DoneCount || bytes != DoneBytes))
         {
             DoneCount = done;
             DoneBytes = bytes;

@@ -40,6 +40,21 @@ public sealed class BackendSeamTests
         Assert.Equal(["graphics disposed", "backend disposed"], backend.Calls);
     }
 
+    [Fact]
+    public void A_backend_that_fails_to_make_a_device_is_disposed_and_leaves_no_host_running()
+    {
+        var backend = new RecordingBackend { FailingDevice = "input" };
+        var folder = Path.Combine(Path.GetTempPath(), "backend-seam-" + Guid.NewGuid().ToString("N"));
+        var settings = AppSettings.FromValues(new Dictionary<string, string?> { ["PersistentDataFolder"] = folder });
+        var context = SynchronizationContext.Current;
+
+        Assert.Throws<InvalidOperationException>(() => new GameHost(settings, backend, folder));
+
+        Assert.Equal("backend disposed", backend.Calls[^1]);
+        Assert.Equal((false, context), (GameHost.IsRunning, SynchronizationContext.Current));
+        using var next = new GameHost(settings, new HeadlessBackend(), folder);
+    }
+
     private sealed class RecordingBackend : IHostBackend, IInputSource
     {
         public RecordingBackend() => Graphics = new RecordingDevice(Calls);
@@ -52,25 +67,16 @@ public sealed class BackendSeamTests
 
         public RecordingDevice Graphics { get; }
 
+        /// <summary>The device whose creation throws, if any.</summary>
+        public string? FailingDevice { get; init; }
+
         public bool CloseRequested => false;
 
-        public IGraphicsDevice CreateGraphicsDevice()
-        {
-            Calls.Add("graphics");
-            return Graphics;
-        }
+        public IGraphicsDevice CreateGraphicsDevice() => Create("graphics", Graphics);
 
-        public IGlyphRasterizer CreateGlyphRasterizer()
-        {
-            Calls.Add("glyphs");
-            return Rasterizer;
-        }
+        public IGlyphRasterizer CreateGlyphRasterizer() => Create("glyphs", Rasterizer);
 
-        public IInputSource CreateInputSource()
-        {
-            Calls.Add("input");
-            return this;
-        }
+        public IInputSource CreateInputSource() => Create<IInputSource>("input", this);
 
         public IAudioDevice? CreateAudioDevice() => null;
 
@@ -92,6 +98,12 @@ public sealed class BackendSeamTests
         public void ScreenTurned(ScreenOrientation orientation, int width, int height) => Calls.Add($"turned {orientation} {width}x{height}");
 
         public void Dispose() => Calls.Add("backend disposed");
+
+        private T Create<T>(string device, T made)
+        {
+            Calls.Add(device);
+            return device == FailingDevice ? throw new InvalidOperationException("no " + device) : made;
+        }
     }
 
     /// <summary>The managed device, noting when it draws a frame and when it is disposed.</summary>

@@ -164,6 +164,35 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
     }
 
     [Fact]
+    public void A_cancel_from_a_failure_callback_stops_the_other_callbacks_of_that_frame()
+    {
+        var failing = _manifest.Files.Where(f => !f.Resumable).Take(2).ToList();
+        failing.ForEach(file => _server.Fail(file.FileName, PatchFault.NotFound));
+        var downloader = _package.CreatePatchDownloader(10, retries: 0, 20);
+        var cancelled = false;
+        var callsAfterCancel = 0;
+        void Called()
+        {
+            callsAfterCancel += cancelled ? 1 : 0;
+        }
+
+        downloader.FileFailed = (_, _) =>
+        {
+            Called();
+            cancelled = true;
+            downloader.Cancel();
+        };
+        downloader.ProgressChanged = (_, _, _, _) => Called();
+        downloader.Begin();
+
+        // Every file ends before the next frame, so both failures and the progress come in one report.
+        Thread.Sleep(1000);
+        _host.StepUntil(() => downloader.IsDone, TimeSpan.FromSeconds(5));
+
+        Assert.Equal((0, OperationStatus.Failed, PatchDownloader.CancelledError), (callsAfterCancel, downloader.Status, downloader.Error));
+    }
+
+    [Fact]
     public void A_downloader_cancelled_before_it_begins_ends_at_once_and_never_downloads()
     {
         var downloader = _package.CreatePatchDownloader(10, 1, 20);
