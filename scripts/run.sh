@@ -35,6 +35,9 @@ for _ in $(seq 100); do
   kill -0 "$server" 2>/dev/null || { cat "$ready" >&2; exit 1; }
   sleep 0.1
 done
+grep -q "DevServer listening" "$ready" || { echo "The dev server did not start listening:" >&2; cat "$ready" >&2; exit 1; }
 head -n 1 "$ready"
 
-dotnet .dev/shell/Shell.dll --Packages:PublicKey "$(cat .dev/public-key-path)" "${shell_args[@]}"
+# The authoring folders are what --Editor true reads its packages from; a relative path would resolve against .dev/shell.
+dotnet .dev/shell/Shell.dll --Packages:PublicKey "$(cat .dev/public-key-path)" --Packages:AuthoringFolders "$PWD/samples" \
+  "${shell_args[@]}"

@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
-# Sets up what is missing, builds everything with warnings as errors, and runs every test project.
-# Window tests get a virtual display when none is attached; sound goes to a null output.
+# Sets up what is missing (the packages only tests and benchmarks need included), builds everything with warnings as
+# errors, and runs every test project. Window tests get a virtual display when none is attached; sound goes to a null
+# output.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-bash scripts/setup.sh
+bash scripts/setup.sh --test
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 export ALSA_CONFIG_PATH="$PWD/scripts/alsa-null.conf"
 
