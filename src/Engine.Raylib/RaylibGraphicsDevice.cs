@@ -35,6 +35,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>Writes the next frame, as shown, to a PNG file at <paramref name="path"/> when it ends.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
+    /// <summary>How many of the screenshots asked of <see cref="RequestScreenshot"/> have been written to their file.</summary>
+    public int ScreenshotsWritten { get; private set; }
+
     public void BeginFrame(Color clear)
     {
         _screenHeight = Rl.GetScreenHeight();
@@ -190,7 +193,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             _screenshotPath = null;
             Rlgl.DrawRenderBatchActive();
             var image = Rl.LoadImageFromScreen();
-            if (!Rl.ExportImage(image, path))
+            if (Rl.ExportImage(image, path))
+            {
+                ScreenshotsWritten++;
+            }
+            else
             {
                 Log.Error($"The screenshot could not be written to {path}.");
             }

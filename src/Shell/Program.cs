@@ -46,6 +46,6 @@ public static class Program
         var automation = Automation.Attach(host, options.Automation);
         ShellStart.Boot(host);
         host.Run();
-        return automation.ExitStatus;
+        return automation.Finish();
     }
 }

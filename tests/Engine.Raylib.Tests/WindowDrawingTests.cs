@@ -181,6 +181,21 @@ public sealed class WindowDrawingTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void Only_a_screenshot_that_reaches_its_file_counts_as_written()
+    {
+        using var host = RaylibBackendTests.OpenHost();
+        var window = (RaylibBackend)host.Backend;
+
+        window.RequestScreenshot(Path.Combine(_folder, "no such folder", "shot.png"));
+        host.Step();
+        Assert.Equal(0, window.ScreenshotsWritten);
+
+        window.RequestScreenshot(Path.Combine(_folder, "shot.png"));
+        host.Step();
+        Assert.Equal(1, window.ScreenshotsWritten);
+    }
+
     /// <summary>Which pixels of a square are lit, row by row.</summary>
     private static bool[] Cell(Texture shot, int left, int bottom, int size) =>
         Enumerable.Range(0, size * size).Select(i => shot.GetPixel(left + (i % size), bottom + (i / size)).R > 0.5f).ToArray();

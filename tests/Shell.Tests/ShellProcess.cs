@@ -71,15 +71,16 @@ internal sealed class ShellProcess : IDisposable
         _process.WaitForExit();
     }
 
-    /// <summary>Waits until the output holds <paramref name="text"/>.</summary>
-    public void WaitFor(string text)
+    /// <summary>Waits while the shell runs until <paramref name="condition"/> holds.</summary>
+    /// <exception cref="TimeoutException">The shell ended or 60 s passed first; the message is <paramref name="failure"/> and the output.</exception>
+    public void WaitUntil(Func<bool> condition, string failure)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!Output.Contains(text, StringComparison.Ordinal))
+        while (!condition())
         {
             if (_process.HasExited || DateTime.UtcNow > deadline)
             {
-                throw new TimeoutException($"No \"{text}\" in the shell's output:\n{Output}");
+                throw new TimeoutException($"{failure}:\n{Output}");
             }
 
             Thread.Sleep(5);

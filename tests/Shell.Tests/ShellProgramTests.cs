@@ -4,7 +4,8 @@ namespace Shell.Tests;
 
 /// <summary>
 /// The shell as a program, headless, against the dev server serving the sample lobby and sub-game: each run starts a
-/// process as a user would and ends through its automation settings.
+/// process as a user would and ends through its automation settings; a run that needs a press on the dialog runs the
+/// same start and automation in this process.
 /// </summary>
 public sealed class ShellProgramTests : IClassFixture<SampleServer>, IDisposable
 {
@@ -58,23 +59,60 @@ public sealed class ShellProgramTests : IClassFixture<SampleServer>, IDisposable
         AssertCacheWhole("Fishing");
     }
 
-    [Fact]
-    public void A_closed_version_waits_on_its_dialog_until_the_time_out_names_where_it_stopped()
+    /// <summary>Headless runs that do not reach what their automation settings ask for, and the status and line they end with.</summary>
+    public static TheoryData<bool, string[], int, string> UnreachedEnds => new()
     {
-        ServeChanged("GameConfig.txt", text => text.Replace("GF=0", "GF=1", StringComparison.Ordinal));
+        {
+            true, ["--Automation:ExitOnScene", "Lobby", "--Automation:TimeoutSeconds", "15"],
+            Automation.TimedOutStatus, "patch node FsmUpdateConfig, last patch event VersionInvalid()"
+        },
+        {
+            false, ["--Automation:ExitOnScene", "Lobby", "--Automation:ScreenshotScene", "Lobby", "--Automation:ScreenshotPath", "never.png"],
+            Automation.NotReachedStatus, "Automation: no screenshot was written to never.png: there is no window (headless)."
+        },
+    };
 
-        using var run = ShellProcess.Run(_server, _data.Path, "--Automation:ExitOnScene", "Lobby", "--Automation:TimeoutSeconds", "3");
+    [Theory]
+    [MemberData(nameof(UnreachedEnds))]
+    public void A_run_that_misses_what_its_automation_asks_ends_with_its_status_and_says_why(bool closedVersion, string[] settings, int status, string line)
+    {
+        if (closedVersion)
+        {
+            ServeClosedVersion();
+        }
 
-        Assert.Equal(Automation.TimedOutStatus, run.ExitCode);
-        Assert.Contains("patch node FsmUpdateConfig, last patch event VersionInvalid()", run.Output);
+        using var run = ShellProcess.Run(_server, _data.Path, settings);
+
+        Assert.True(run.ExitCode == status, run.Output);
+        Assert.Contains(line, run.Output);
+    }
+
+    // The closed version's OK is the app quitting itself: a status of its own only when a scene was still awaited.
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("Lobby", Automation.NotReachedStatus)]
+    public void OK_on_the_closed_versions_dialog_ends_with_0_unless_an_exit_scene_had_not_drawn(string exitScene, int status)
+    {
+        ServeClosedVersion();
+        using var run = new ShellRun(_server.Address, _server.Content.PublicKeyPath, _data.Path);
+        var automation = Automation.Attach(run.Host, new AutomationOptions { ExitOnScene = exitScene });
+
+        run.PressOk();
+        run.Host.Run();
+
+        Assert.Equal(status, automation.Finish());
     }
 
     [Fact]
-    public void A_start_killed_during_its_download_completes_on_the_next_start_with_a_whole_cache()
+    public async Task A_start_killed_during_its_download_completes_on_the_next_start_with_a_whole_cache()
     {
-        using (var first = ShellProcess.Start(_server, _data.Path, "--Headless", "true"))
+        await using (var stalling = StallingContentServer.OnLargestLobbyBundle(_server.Content))
+        using (var first = ShellProcess.Start(_server, _data.Path, "--Headless", "true", "--Content:BaseAddress", stalling.Address + "/"))
         {
-            first.WaitFor("FsmMgr change FsmCreateDownloader to FsmDownloadWebFiles");
+            // Killed once the stalled file's first half is on disk: the transfer is stuck in the middle.
+            var part = Path.Combine(_data.Path, "Packages", "Partial", "Lobby", Path.GetFileName(stalling.StalledFile) + ".part");
+            var half = new FileInfo(stalling.StalledFile).Length / 2;
+            first.WaitUntil(() => new FileInfo(part) is { Exists: true, Length: var length } && length == half, $"No {half} bytes in {part}");
             first.Kill();
         }
 
@@ -114,6 +152,8 @@ public sealed class ShellProgramTests : IClassFixture<SampleServer>, IDisposable
             Assert.Equal(Path.GetFileNameWithoutExtension(file), Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file))));
         }
     }
+
+    private void ServeClosedVersion() => ServeChanged("GameConfig.txt", text => text.Replace("GF=0", "GF=1", StringComparison.Ordinal));
 
     private void ServeChanged(string path, Func<string, string> change)
     {

@@ -17,6 +17,7 @@ internal sealed class StallingContentServer : IAsyncDisposable
 
     public StallingContentServer(string contentFolder, string stalledFile)
     {
+        StalledFile = stalledFile;
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
@@ -47,6 +48,14 @@ internal sealed class StallingContentServer : IAsyncDisposable
     }
 
     public string Address { get; }
+
+    /// <summary>The file of which only the first half is sent.</summary>
+    public string StalledFile { get; }
+
+    /// <summary>A server of the sample content that stalls the lobby package's largest bundle, the longest download.</summary>
+    public static StallingContentServer OnLargestLobbyBundle(SampleContent content) => new(
+        content.ContentFolder,
+        Directory.GetFiles(content.LobbyPatch, "*.bundle").MaxBy(file => new FileInfo(file).Length)!);
 
     public async ValueTask DisposeAsync()
     {
