@@ -38,10 +38,9 @@ public sealed class PatchWindowLookTests : IClassFixture<SampleServer>, IDisposa
     [WindowFact]
     public async Task Mid_download_the_bar_fills_part_of_its_width_beside_the_download_tip()
     {
-        var largest = Directory.GetFiles(Path.Combine(_server.Content.VersionFolder, "Patch"), "*.bundle").MaxBy(file => new FileInfo(file).Length)!;
-        await using var stalling = new StallingContentServer(_server.Content.ContentFolder, largest);
+        await using var stalling = StallingContentServer.OnLargestLobbyBundle(_server.Content);
 
-        var shot = Shoot("Boot", 90, "--Content:BaseAddress", stalling.Address + "/", "--Automation:TimeoutSeconds", "3");
+        var shot = Shoot("Boot", 90, "--Content:BaseAddress", stalling.Address + "/");
 
         Assert.True(shot.IsNear(70, BarCentre, "#F2B233"), $"filled start {shot.At(70, BarCentre)}");
         Assert.True(shot.IsNear(650, BarCentre, "#0B1127", 16), $"empty end {shot.At(650, BarCentre)}");
@@ -72,12 +71,13 @@ public sealed class PatchWindowLookTests : IClassFixture<SampleServer>, IDisposa
     [WindowFact]
     public void After_the_hand_over_the_lobby_shows_without_the_patch_window()
     {
-        var shot = Shoot("Lobby", 30, "--Automation:ExitOnScene", "Lobby");
+        var shot = Shoot("Lobby", 30);
 
         Assert.True(shot.IsNear(10, 10, "#1E3A5F"), $"lobby background {shot.At(10, 10)}");
         Assert.True(shot.IsNear(10, BarCentre, "#1E3A5F"), $"no bar left {shot.At(10, BarCentre)}");
     }
 
+    // The run ends right after the shot (the exit waits for a screenshot of its scene); the time-out is for slow machines.
     private Screenshot Shoot(string scene, int frames, params string[] settings)
     {
         var path = _data["shot.png"];
@@ -86,10 +86,12 @@ public sealed class PatchWindowLookTests : IClassFixture<SampleServer>, IDisposa
             "--Automation:ScreenshotScene", scene,
             "--Automation:ScreenshotFrames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--Automation:ScreenshotPath", path,
-            "--Automation:TimeoutSeconds", "8",
+            "--Automation:ExitOnScene", scene,
+            "--Automation:TimeoutSeconds", "30",
             .. settings,
         ]);
         run.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.Output);
         return new Screenshot(path);
     }
 }
