@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Packages;
 using Engine.Packages.Format;
 using Engine.Platform;
 using Zelkor;
@@ -86,6 +87,49 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
 
         Assert.True(run.Milestones[^1] == "ConfigUpdateFailed()", why);
         Assert.Contains(run.Log.Of(LogKind.Error), line => line.StartsWith("游戏配置格式错误", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("RG=1", "RG=0")]
+    [InlineData("SH=0", "SH=1")]
+    public void A_first_start_whose_configuration_skips_the_update_offers_a_retry_that_updates_the_package(string line, string skipping)
+    {
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace(line, skipping, StringComparison.Ordinal));
+        var run = Start();
+        run.Until(() => run.DialogShown);
+
+        Assert.Equal(["PatchStatesChange(UpdateConfig)", Done], run.Milestones);
+        Assert.Equal(("FsmPatchDone", ""), (run.Node, AssetMgr.PKG.ContentVersion));
+
+        run.PressOk();
+        run.UntilScene("Lobby");
+
+        Assert.Equal([.. ColdStart.Skip(1).Select(e => string.Format(e, Payloads().Sum(file => new FileInfo(file).Length)))], run.Milestones.Skip(2));
+    }
+
+    [Fact]
+    public void An_exit_whose_lobby_download_fails_leaves_the_sub_game_whole_and_the_next_exit_reaches_the_lobby()
+    {
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("MS=", "MS=Fishing", StringComparison.Ordinal));
+        var bundle = Payloads().OrderByDescending(file => new FileInfo(file).Length).First();
+        var kept = Path.Combine(_data.Path, "kept.bundle");
+        File.Move(bundle, kept);
+        var run = Start();
+        run.UntilScene("Fishing");
+        var scene = (SceneHandle)AssetMgr.HandleCache["Scene/Fishing"];
+
+        var exit = App.ExitSubGame();
+        run.Until(() => exit.IsCompleted);
+
+        Assert.IsType<InvalidOperationException>(exit.Exception?.InnerException);
+        Assert.Equal(("Fishing", "Fishing", true), (AssetMgr.PKG.Name, run.Scene, scene.IsValid));
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+
+        File.Move(kept, bundle);
+        run.Host.Await(App.ExitSubGame());
+
+        Assert.Equal(("Lobby", "Lobby"), (AssetMgr.PKG.Name, run.Scene));
+        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
 {
     private readonly SampleServer _server;
     private readonly TempFolder _data = new();
+    private readonly List<(string Served, string Aside)> _asides = [];
     private ShellRun? _run;
 
     public SampleLobbyTests(SampleServer server) => _server = server;
@@ -33,6 +34,8 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
     {
         _run?.Dispose();
         File.Copy(Path.Combine(SampleContent.RepositoryRoot, "samples", "config", "GameConfig.txt"), ConfigPath, overwrite: true);
+        ServeAgain();
+
         _data.Dispose();
     }
 
@@ -109,6 +112,51 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
     }
 
     [Fact]
+    public void A_way_back_to_a_lobby_that_cannot_be_had_leaves_Fishing_running_and_its_exit_can_be_tried_again()
+    {
+        File.WriteAllText(ConfigPath, File.ReadAllText(ConfigPath).Replace("\nMS=\n", "\nMS=Fishing\n", StringComparison.Ordinal));
+        StopServing(Path.Combine(_server.Content.LobbyPatch, "Lobby.version"));
+        Boot("Fishing");
+
+        Tap("Canvas/Exit");
+        var exit = Find("Canvas/Exit").GetComponent<Button>()!;
+        Assert.False(exit.Interactable);
+        Host.StepUntil(() => exit.Interactable, TimeSpan.FromSeconds(20));
+
+        Assert.Contains(Log.Of(LogKind.Error), e => e.StartsWith("[Fishing] back to the lobby failed: ", StringComparison.Ordinal));
+        Assert.Equal("Fishing", AssetMgr.PKG.Name);
+        AssertFishingRuns();
+
+        ServeAgain();
+        Tap("Canvas/Exit");
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Lobby", TimeSpan.FromSeconds(20));
+        Host.Step();
+
+        Assert.Equal("捕魚達人", Find("Canvas/Games/List/Fishing").GetComponentInChildren<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void A_game_whose_download_fails_is_not_entered_and_a_later_click_enters_it()
+    {
+        var fishing = new PatchFolderReader(_server.Content.FishingPatch, _server.Content.KeysFolder, "Fishing");
+        var manifest = fishing.Manifest();
+        StopServing(Path.Combine(_server.Content.FishingPatch, manifest.Files[manifest.Find("Audio/Cllick_1.wav")!.File].FileName));
+        Boot("Lobby");
+
+        Tap("Canvas/Games/List/Fishing");
+        Host.StepUntil(() => Label("Canvas/Status").Text == "Could not enter 捕魚達人", TimeSpan.FromSeconds(20));
+
+        Assert.Equal(("Lobby", "Lobby"), (SceneLoader.ActiveScene.Name, AssetMgr.PKG.Name));
+        Assert.Contains(Log.Of(LogKind.Error), e => e.Contains("[Fishing] has no content whose files are all on this device", StringComparison.Ordinal));
+
+        ServeAgain();
+        // The button refuses clicks for a moment after each one.
+        Host.StepUntil(() => Find("Canvas/Games/List/Fishing").GetComponent<Button>()!.Interactable, maxFrames: 60);
+        Tap("Canvas/Games/List/Fishing");
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
+    }
+
+    [Fact]
     public void The_reward_button_plays_the_stand_in_video_and_then_shows_the_reward()
     {
         Boot("Lobby");
@@ -120,6 +168,24 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         Assert.Equal("Reward: 100 coins", Label("Canvas/RewardResult").Text);
         Assert.Single(Log.Of(LogKind.Info), line => line == "[native] playVideoAd(1)");
         AssertNoErrors();
+    }
+
+    /// <summary>Moves a served file aside until <see cref="ServeAgain"/> (or the test's end).</summary>
+    private void StopServing(string served)
+    {
+        var aside = _data[Path.GetFileName(served) + ".aside"];
+        File.Move(served, aside);
+        _asides.Add((served, aside));
+    }
+
+    private void ServeAgain()
+    {
+        foreach (var (served, aside) in _asides)
+        {
+            File.Move(aside, served);
+        }
+
+        _asides.Clear();
     }
 
     /// <summary>Boots the shell and steps to the first frame of the scene <paramref name="scene"/>.</summary>
