@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Logging;
@@ -90,23 +91,25 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         AssertNoErrors();
     }
 
-    [Fact]
-    public void A_game_whose_package_lacks_its_code_module_leaves_the_lobby_up_and_says_so()
+    [Theory]
+    [InlineData("Broken", "DLL/Broken.dll")]
+    [InlineData("Bad Game", "[Lobby] entering Bad Game failed: ")]
+    public void A_game_that_cannot_be_entered_leaves_the_lobby_up_and_says_so(string code, string logged)
     {
         using var authoring = new TempFolder();
         authoring.Write("Scene/Broken.scene", """{ "name": "Broken", "objects": [ { "name": "Nothing" } ] }""");
         Builder.Build(
             "--source", authoring.Path, "--package", "Broken", "--out", Path.Combine(_server.Content.VersionFolder, "SubPatch", "Broken"),
             "--keys", _server.Content.KeysFolder, "--settings", Path.Combine(SampleContent.RepositoryRoot, "src", "Shell", "settings.json"));
-        File.WriteAllText(ConfigPath, File.ReadAllText(ConfigPath).Replace("\n\n[goods]", "\nBroken|壞掉|0|1|i|b|b|v|k|d\n\n[goods]", StringComparison.Ordinal));
+        File.WriteAllText(ConfigPath, File.ReadAllText(ConfigPath).Replace("\n\n[goods]", $"\n{code}|壞掉|0|1|i|b|b|v|k|d\n\n[goods]", StringComparison.Ordinal));
         Boot("Lobby");
 
-        Tap("Canvas/Games/List/Broken");
+        Tap("Canvas/Games/List/" + code);
         Host.StepUntil(() => Label("Canvas/Status").Text == "Could not enter 壞掉", TimeSpan.FromSeconds(20));
 
         Assert.Equal(("Lobby", "Lobby"), (SceneLoader.ActiveScene.Name, AssetMgr.PKG.Name));
         Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
-        Assert.Contains(Log.Of(LogKind.Error), e => e.Contains("DLL/Broken.dll", StringComparison.Ordinal));
+        Assert.Contains(Log.Of(LogKind.Error), e => e.Contains(logged, StringComparison.Ordinal));
         Tap("Canvas/Games/List/Fishing");
         Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
     }
@@ -154,6 +157,27 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         Host.StepUntil(() => Find("Canvas/Games/List/Fishing").GetComponent<Button>()!.Interactable, maxFrames: 60);
         Tap("Canvas/Games/List/Fishing");
         Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
+    }
+
+    [Fact]
+    public void A_held_drag_of_the_banners_stops_their_turning_until_it_ends()
+    {
+        Boot("Lobby");
+        var backend = (HeadlessBackend)Host.Backend;
+        var banner = Host.UI.Elements.Single(e => e.CanvasGraphic.SceneObject == Find("Canvas/Banners/Content/Banner1")).Rect.Center;
+        Host.StepUntil(() => Host.UI.Raycast(banner) == Find("Canvas/Banners/Content/Banner1"), maxFrames: 5 * 60);
+
+        // A short drag, held for longer than a banner is shown, then let go where it began.
+        backend.PointerDown(banner);
+        backend.PointerMove(banner + new Vector2(-40, 0));
+        Host.Step(6 * 60);
+        Assert.Equal("1 / 3", Label("Canvas/BannerPage").Text);
+        backend.PointerMove(banner);
+        backend.PointerUp(banner);
+        Host.Step(3 * 60);
+        Assert.Equal("1 / 3", Label("Canvas/BannerPage").Text);
+
+        Host.StepUntil(() => Label("Canvas/BannerPage").Text == "2 / 3", maxFrames: 2 * 60);
     }
 
     [Fact]
