@@ -192,7 +192,7 @@ public class PatchPipelineBenchmarks
     {
         var version = PatchContent.Finish(_host!, _package!.RequestVersion(PackageUpdate.VersionTimeoutSeconds));
         PatchContent.Finish(_host!, _package.UpdateManifest(version.Version, PackageUpdate.ManifestTimeoutSeconds));
-        return _package.CreatePatchDownloader(PackageUpdate.DownloadingMaxNumber, PackageUpdate.FailedTryAgain, PackageUpdate.DownloadTimeoutSeconds);
+        return PackageUpdate.NewDownloader(_package);
     }
 
     private void DownloadWithPackageManager()

@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Scenes;
 using Engine.Tasks;
 using Engine.UI;
@@ -35,10 +36,23 @@ public sealed class FishingView : Component
         MFileUtil.GetIniFileData(config).GetValueOrDefault("base")?
             .FirstOrDefault(line => line.StartsWith("Title=", StringComparison.Ordinal))?["Title=".Length..].Trim();
 
-    private void Exit()
+    private void Exit() => ExitAsync().Forget();
+
+    // One click is enough; the button stays off while the lobby comes back, and comes on again when it could not.
+    private async Task ExitAsync()
     {
-        // One click is enough; the button stays off while the lobby comes back.
         ExitButton!.Interactable = false;
-        App.ExitSubGame().Forget();
+        try
+        {
+            await App.ExitSubGame();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Fishing] back to the lobby failed: {e.Message}");
+            if (IsAlive(ExitButton))
+            {
+                ExitButton!.Interactable = true;
+            }
+        }
     }
 }

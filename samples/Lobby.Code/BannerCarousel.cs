@@ -5,7 +5,10 @@ using Engine.UI;
 
 namespace Lobby;
 
-/// <summary>Sets up the banner pager, turns to the next banner every <see cref="Seconds"/> and shows which one is up.</summary>
+/// <summary>
+/// Sets up the banner pager, turns to the next banner every <see cref="Seconds"/> and shows which one is up. A drag of
+/// the banners holds the turning; the time starts anew when the drag ends.
+/// </summary>
 public sealed class BannerCarousel : Component
 {
     public PageView? Pager;
@@ -34,6 +37,12 @@ public sealed class BannerCarousel : Component
     {
         if (Pager == null || _count < 2)
         {
+            return;
+        }
+
+        if (Pager.IsDragging)
+        {
+            _shown = 0;
             return;
         }
 

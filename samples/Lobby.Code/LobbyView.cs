@@ -101,10 +101,15 @@ public sealed class LobbyView : Component
                 ? LobbyTexts.Get(LobbyTexts.Entering, game.Name)
                 : LobbyTexts.Get(LobbyTexts.Downloading, game.Name, ((int)(100 * done / total)).ToString(System.Globalization.CultureInfo.InvariantCulture))));
         }
-        catch (Exception e) when (e is InvalidOperationException or BadImageFormatException)
+        catch (Exception e)
         {
+            // Whatever stopped the entry (a game code that is no package name, a module the loader refuses, the disk),
+            // the lobby stays up and the list can be tried again.
             Log.Error($"[Lobby] entering {game.Code} failed: {e.Message}");
             SetStatus(LobbyTexts.Get(LobbyTexts.EnterFailed, game.Name));
+        }
+        finally
+        {
             _entering = false;
         }
     }

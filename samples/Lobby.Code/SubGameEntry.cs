@@ -24,17 +24,17 @@ public static class SubGameEntry
     /// </summary>
     /// <remarks>On failure the lobby package is current again and the lobby's screen stays.</remarks>
     /// <exception cref="InvalidOperationException">
-    /// The package cannot be initialised, has no content, or lacks its code module or its scene.
+    /// The package cannot be initialised, has no usable content (its download failed, or it has none at all), or lacks
+    /// its code module or its scene.
     /// </exception>
     /// <exception cref="BadImageFormatException">The package's code module is not one.</exception>
     public static async Task EnterAsync(string code, Action<long, long> progress)
     {
         progress(0, 0);
         var package = await OpenAsync(code);
-        await PackageUpdate.UpdateAsync(package, progress);
-        if (package.ContentVersion.Length == 0)
+        if (!await PackageUpdate.UpdateAsync(package, progress))
         {
-            throw new InvalidOperationException($"[{code}] has no content version");
+            throw new InvalidOperationException($"[{code}] has no content whose files are all on this device");
         }
 
         Temporary.SubConfig = await HttpRequest.Request(GameSetting.Inst!.ConfigUrl(code), global::HttpMethod.GET, timeout: ConfigTimeoutSeconds) ?? string.Empty;

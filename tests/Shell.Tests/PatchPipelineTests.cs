@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Packages;
 using Engine.Packages.Format;
 using Engine.Platform;
 using Zelkor;
@@ -78,14 +79,82 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
     [Theory]
     [InlineData("Code|Name\nA|B\nA|C", "a games table with a repeated code")]
     [InlineData("Code|Code\nA|B", "a repeated column")]
-    public void A_configuration_the_parser_rejects_is_a_failed_fetch(string games, string why)
+    public void A_configuration_the_parser_rejects_is_a_failed_fetch_that_leaves_no_switch_behind(string games, string why)
     {
-        _server.Serve("GameConfig.txt", "[base]\nRG=1\n[games]\n" + games);
+        _server.Serve("GameConfig.txt", "[base]\nRG=1\nSH=1\nSHMS=Fishing\n[games]\n" + games);
         var run = Start();
         run.Until(() => run.DialogShown);
 
         Assert.True(run.Milestones[^1] == "ConfigUpdateFailed()", why);
         Assert.Contains(run.Log.Of(LogKind.Error), line => line.StartsWith("游戏配置格式错误", StringComparison.Ordinal));
+
+        // A good text without the switches' lines: the rejected one set none of them.
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("SH=0\n", "", StringComparison.Ordinal).Replace("SHMS=\n", "", StringComparison.Ordinal));
+        run.PressOk();
+        run.UntilScene("Lobby");
+        Assert.Equal((false, "", "Lobby"), (GameConfig.SH, GameConfig.SHMS, AssetMgr.PKG.Name));
+    }
+
+    [Theory]
+    [InlineData("RG=1", "RG=0")]
+    [InlineData("SH=0", "SH=1")]
+    public void A_first_start_whose_configuration_skips_the_update_offers_a_retry_that_updates_the_package(string line, string skipping)
+    {
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace(line, skipping, StringComparison.Ordinal));
+        var run = Start();
+        run.Until(() => run.DialogShown);
+
+        Assert.Equal(["PatchStatesChange(UpdateConfig)", Done], run.Milestones);
+        Assert.Equal(("FsmPatchDone", ""), (run.Node, AssetMgr.PKG.ContentVersion));
+
+        run.PressOk();
+        run.UntilScene("Lobby");
+
+        Assert.Equal([.. ColdStart.Skip(1).Select(e => string.Format(e, Payloads().Sum(file => new FileInfo(file).Length)))], run.Milestones.Skip(2));
+    }
+
+    [Fact]
+    public void An_exit_whose_lobby_download_fails_leaves_the_sub_game_whole_and_the_next_exit_reaches_the_lobby()
+    {
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("MS=", "MS=Fishing", StringComparison.Ordinal));
+        var bundle = Payloads().OrderByDescending(file => new FileInfo(file).Length).First();
+        var kept = Path.Combine(_data.Path, "kept.bundle");
+        File.Move(bundle, kept);
+        var run = Start();
+        run.UntilScene("Fishing");
+        var scene = (SceneHandle)AssetMgr.HandleCache["Scene/Fishing"];
+
+        var exit = App.ExitSubGame();
+        run.Until(() => exit.IsCompleted);
+
+        Assert.IsType<InvalidOperationException>(exit.Exception?.InnerException);
+        Assert.Equal(("Fishing", "Fishing", true), (AssetMgr.PKG.Name, run.Scene, scene.IsValid));
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+
+        File.Move(kept, bundle);
+        run.Host.Await(App.ExitSubGame());
+
+        Assert.Equal(("Lobby", "Lobby"), (AssetMgr.PKG.Name, run.Scene));
+        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+    }
+
+    [UndeletableFileFact]
+    public void A_sub_game_manifest_that_cannot_be_deleted_at_a_direct_entry_offers_the_retry()
+    {
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("MS=", "MS=Fishing", StringComparison.Ordinal));
+        ShellRun run;
+        using (new UndeletableFile(Path.Combine(_data.Path, "Packages", "PatchManifest_Fishing.bytes"), "old"))
+        {
+            run = Start();
+            run.Until(() => run.DialogShown);
+
+            Assert.Equal("ConfigUpdateFailed()", run.Milestones[^1]);
+            Assert.Equal(("FsmUpdateConfig", "Lobby"), (run.Node, AssetMgr.PKG.Name));
+            Assert.Contains(run.Log.Of(LogKind.Error), line => line.StartsWith("配置阶段出错：", StringComparison.Ordinal));
+        }
+
+        run.PressOk();
+        run.UntilScene("Fishing");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Logging;
@@ -17,6 +18,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
 {
     private readonly SampleServer _server;
     private readonly TempFolder _data = new();
+    private readonly List<(string Served, string Aside)> _asides = [];
     private ShellRun? _run;
 
     public SampleLobbyTests(SampleServer server) => _server = server;
@@ -33,6 +35,8 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
     {
         _run?.Dispose();
         File.Copy(Path.Combine(SampleContent.RepositoryRoot, "samples", "config", "GameConfig.txt"), ConfigPath, overwrite: true);
+        ServeAgain();
+
         _data.Dispose();
     }
 
@@ -87,25 +91,93 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         AssertNoErrors();
     }
 
-    [Fact]
-    public void A_game_whose_package_lacks_its_code_module_leaves_the_lobby_up_and_says_so()
+    [Theory]
+    [InlineData("Broken", "DLL/Broken.dll")]
+    [InlineData("Bad Game", "[Lobby] entering Bad Game failed: ")]
+    public void A_game_that_cannot_be_entered_leaves_the_lobby_up_and_says_so(string code, string logged)
     {
         using var authoring = new TempFolder();
         authoring.Write("Scene/Broken.scene", """{ "name": "Broken", "objects": [ { "name": "Nothing" } ] }""");
         Builder.Build(
             "--source", authoring.Path, "--package", "Broken", "--out", Path.Combine(_server.Content.VersionFolder, "SubPatch", "Broken"),
             "--keys", _server.Content.KeysFolder, "--settings", Path.Combine(SampleContent.RepositoryRoot, "src", "Shell", "settings.json"));
-        File.WriteAllText(ConfigPath, File.ReadAllText(ConfigPath).Replace("\n\n[goods]", "\nBroken|壞掉|0|1|i|b|b|v|k|d\n\n[goods]", StringComparison.Ordinal));
+        File.WriteAllText(ConfigPath, File.ReadAllText(ConfigPath).Replace("\n\n[goods]", $"\n{code}|壞掉|0|1|i|b|b|v|k|d\n\n[goods]", StringComparison.Ordinal));
         Boot("Lobby");
 
-        Tap("Canvas/Games/List/Broken");
+        Tap("Canvas/Games/List/" + code);
         Host.StepUntil(() => Label("Canvas/Status").Text == "Could not enter 壞掉", TimeSpan.FromSeconds(20));
 
         Assert.Equal(("Lobby", "Lobby"), (SceneLoader.ActiveScene.Name, AssetMgr.PKG.Name));
         Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
-        Assert.Contains(Log.Of(LogKind.Error), e => e.Contains("DLL/Broken.dll", StringComparison.Ordinal));
+        Assert.Contains(Log.Of(LogKind.Error), e => e.Contains(logged, StringComparison.Ordinal));
         Tap("Canvas/Games/List/Fishing");
         Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
+    }
+
+    [Fact]
+    public void A_way_back_to_a_lobby_that_cannot_be_had_leaves_Fishing_running_and_its_exit_can_be_tried_again()
+    {
+        File.WriteAllText(ConfigPath, File.ReadAllText(ConfigPath).Replace("\nMS=\n", "\nMS=Fishing\n", StringComparison.Ordinal));
+        StopServing(Path.Combine(_server.Content.LobbyPatch, "Lobby.version"));
+        Boot("Fishing");
+
+        Tap("Canvas/Exit");
+        var exit = Find("Canvas/Exit").GetComponent<Button>()!;
+        Assert.False(exit.Interactable);
+        Host.StepUntil(() => exit.Interactable, TimeSpan.FromSeconds(20));
+
+        Assert.Contains(Log.Of(LogKind.Error), e => e.StartsWith("[Fishing] back to the lobby failed: ", StringComparison.Ordinal));
+        Assert.Equal("Fishing", AssetMgr.PKG.Name);
+        AssertFishingRuns();
+
+        ServeAgain();
+        Tap("Canvas/Exit");
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Lobby", TimeSpan.FromSeconds(20));
+        Host.Step();
+
+        Assert.Equal("捕魚達人", Find("Canvas/Games/List/Fishing").GetComponentInChildren<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void A_game_whose_download_fails_is_not_entered_and_a_later_click_enters_it()
+    {
+        var fishing = new PatchFolderReader(_server.Content.FishingPatch, _server.Content.KeysFolder, "Fishing");
+        var manifest = fishing.Manifest();
+        StopServing(Path.Combine(_server.Content.FishingPatch, manifest.Files[manifest.Find("Audio/Cllick_1.wav")!.File].FileName));
+        Boot("Lobby");
+
+        Tap("Canvas/Games/List/Fishing");
+        Host.StepUntil(() => Label("Canvas/Status").Text == "Could not enter 捕魚達人", TimeSpan.FromSeconds(20));
+
+        Assert.Equal(("Lobby", "Lobby"), (SceneLoader.ActiveScene.Name, AssetMgr.PKG.Name));
+        Assert.Contains(Log.Of(LogKind.Error), e => e.Contains("[Fishing] has no content whose files are all on this device", StringComparison.Ordinal));
+
+        ServeAgain();
+        // The button refuses clicks for a moment after each one.
+        Host.StepUntil(() => Find("Canvas/Games/List/Fishing").GetComponent<Button>()!.Interactable, maxFrames: 60);
+        Tap("Canvas/Games/List/Fishing");
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
+    }
+
+    [Fact]
+    public void A_held_drag_of_the_banners_stops_their_turning_until_it_ends()
+    {
+        Boot("Lobby");
+        var backend = (HeadlessBackend)Host.Backend;
+        var banner = Host.UI.Elements.Single(e => e.CanvasGraphic.SceneObject == Find("Canvas/Banners/Content/Banner1")).Rect.Center;
+        Host.StepUntil(() => Host.UI.Raycast(banner) == Find("Canvas/Banners/Content/Banner1"), maxFrames: 5 * 60);
+
+        // A short drag, held for longer than a banner is shown, then let go where it began.
+        backend.PointerDown(banner);
+        backend.PointerMove(banner + new Vector2(-40, 0));
+        Host.Step(6 * 60);
+        Assert.Equal("1 / 3", Label("Canvas/BannerPage").Text);
+        backend.PointerMove(banner);
+        backend.PointerUp(banner);
+        Host.Step(3 * 60);
+        Assert.Equal("1 / 3", Label("Canvas/BannerPage").Text);
+
+        Host.StepUntil(() => Label("Canvas/BannerPage").Text == "2 / 3", maxFrames: 2 * 60);
     }
 
     [Fact]
@@ -120,6 +192,24 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         Assert.Equal("Reward: 100 coins", Label("Canvas/RewardResult").Text);
         Assert.Single(Log.Of(LogKind.Info), line => line == "[native] playVideoAd(1)");
         AssertNoErrors();
+    }
+
+    /// <summary>Moves a served file aside until <see cref="ServeAgain"/> (or the test's end).</summary>
+    private void StopServing(string served)
+    {
+        var aside = _data[Path.GetFileName(served) + ".aside"];
+        File.Move(served, aside);
+        _asides.Add((served, aside));
+    }
+
+    private void ServeAgain()
+    {
+        foreach (var (served, aside) in _asides)
+        {
+            File.Move(aside, served);
+        }
+
+        _asides.Clear();
     }
 
     /// <summary>Boots the shell and steps to the first frame of the scene <paramref name="scene"/>.</summary>

@@ -93,19 +93,28 @@ public sealed class App : MonoSingleton<App>
         Screen.Orientation = Game.FromGameCode(gameCode)?.Orientation == 1 ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
 
     /// <summary>
-    /// Returns from a sub-game: after 15 frames unloads every asset of the current package, makes the lobby package
-    /// current, turns the screen to portrait and loads the lobby's scene. A lobby package that has no content yet (a
-    /// sub-game entered directly at start) is brought up to date first, or else started on its last complete version.
+    /// Returns from a sub-game: after 15 frames, while the sub-game is still shown and whole, brings the lobby package
+    /// up to date when its content is missing or not all on the device (a sub-game entered directly at start), or
+    /// without the content server starts it on its last complete version; then unloads every asset of the current
+    /// package, makes the lobby package current, turns the screen to portrait and loads the lobby's scene.
     /// </summary>
-    /// <exception cref="InvalidOperationException">The lobby package has no content to show.</exception>
+    /// <exception cref="InvalidOperationException">
+    /// The lobby package has no content to show (nothing is unloaded or switched then), or its scene did not load.
+    /// </exception>
     public static async Task ExitSubGame()
     {
         await FrameTask.Frames(ExitSubGameFrames);
+        // An update may take long or fail: the sub-game stays whole and usable meanwhile.
+        await PackageUpdate.EnsureContentAsync(AssetMgr.LBPKG);
         AssetMgr.PKG.ForceUnloadAllAssets();
         AssetMgr.PKG = AssetMgr.LBPKG;
-        await PackageUpdate.EnsureContentAsync(AssetMgr.PKG);
         Screen.Orientation = ScreenOrientation.Portrait;
-        await AssetMgr.LoadSceneAsync("Scene/" + AssetMgr.PKG.Name);
+        var location = "Scene/" + AssetMgr.PKG.Name;
+        await AssetMgr.LoadSceneAsync(location);
+        if (AssetMgr.SceneLoadError(location) is { Length: > 0 } error)
+        {
+            throw new InvalidOperationException($"[{AssetMgr.PKG.Name}] 场景加载失败：{error}");
+        }
     }
 
     internal static new void ResetStatics()

@@ -111,6 +111,10 @@ public static class AssetMgr
         return source.Task;
     }
 
+    /// <summary>Why the latest load of the scene at <paramref name="location"/> failed; empty when it succeeded, runs or never ran.</summary>
+    internal static string SceneLoadError(string location) =>
+        HandleCache.GetValueOrDefault(location) is SceneHandle scene ? scene.LastError : string.Empty;
+
     public static Task<RawFileAsset?> LoadRawFileAsync(string location)
     {
         var source = new TaskCompletionSource<RawFileAsset?>();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine.Logging;
 using Zelkor;
@@ -8,28 +9,38 @@ using Zelkor;
 /// </summary>
 public static class GameConfig
 {
+    private static Values values = new();
+
     /// <summary>This app version is closed: the pipeline announces an invalid version instead of going on.</summary>
-    public static bool GF { get; private set; }
+    public static bool GF => values.GF;
 
     /// <summary>With <see cref="SH"/> off: the pipeline updates the package before it ends.</summary>
-    public static bool RG { get; private set; }
+    public static bool RG => values.RG;
 
     /// <summary><see cref="MS"/> takes <see cref="SHMS"/> and the package update is skipped.</summary>
-    public static bool SH { get; set; }
+    public static bool SH
+    {
+        get => values.SH;
+        set => values.SH = value;
+    }
 
-    public static bool GM { get; private set; }
+    public static bool GM => values.GM;
 
     /// <summary>When not blank, the code of a sub-game to enter directly after the configuration.</summary>
-    public static string MS { get; set; } = string.Empty;
+    public static string MS
+    {
+        get => values.MS;
+        set => values.MS = value;
+    }
 
     /// <summary>The value <see cref="MS"/> takes when <see cref="SH"/> is on.</summary>
-    public static string SHMS { get; private set; } = string.Empty;
+    public static string SHMS => values.SHMS;
 
     /// <summary>Game code → game, in row order; none until a text with a "games" section is read.</summary>
-    public static Dictionary<string, Game>? Game { get; private set; }
+    public static Dictionary<string, Game>? Game => values.Game;
 
     /// <summary>Product id → product, in row order; none until a text with a "goods" section is read.</summary>
-    public static Dictionary<string, ProductDataBase>? Product { get; private set; }
+    public static Dictionary<string, ProductDataBase>? Product => values.Product;
 
     /// <summary>
     /// Reads a configuration text (none counts as empty). Only what the text names changes: base lines that are
@@ -42,23 +53,38 @@ public static class GameConfig
     /// </exception>
     public static void Deserialize(string? content)
     {
-        var sections = MFileUtil.GetIniFileData(content);
-        if (sections.TryGetValue("base", out var baseLines))
+        var next = values.Copy();
+        try
         {
-            ReadBase(baseLines);
+            next.Read(content);
+        }
+        finally
+        {
+            values = next;
+        }
+    }
+
+    /// <summary>
+    /// Reads a configuration text as <see cref="Deserialize"/> does, but all or nothing: a text that it rejects changes
+    /// no value, and <paramref name="error"/> says why.
+    /// </summary>
+    /// <returns>Whether the text was read.</returns>
+    public static bool TryDeserialize(string? content, [NotNullWhen(false)] out string? error)
+    {
+        var next = values.Copy();
+        try
+        {
+            next.Read(content);
+        }
+        catch (FormatException e)
+        {
+            error = e.Message;
+            return false;
         }
 
-        if (sections.TryGetValue("games", out var gameLines))
-        {
-            Game = [];
-            ReadTable(gameLines, Game, ReadGame, game => game.Code);
-        }
-
-        if (sections.TryGetValue("goods", out var goodsLines))
-        {
-            Product = [];
-            ReadTable(goodsLines, Product, ReadProduct, product => product.ID);
-        }
+        values = next;
+        error = null;
+        return true;
     }
 
     /// <summary>Maps each header tag (untrimmed) to its 0-based column.</summary>
@@ -106,44 +132,7 @@ public static class GameConfig
 
     public static string ConvertStr(string value) => value.Trim();
 
-    internal static void ResetStatics()
-    {
-        GF = RG = SH = GM = false;
-        MS = SHMS = string.Empty;
-        Game = null;
-        Product = null;
-    }
-
-    private static void ReadBase(List<string> lines)
-    {
-        foreach (var line in lines)
-        {
-            if (TakeValue(line, "GF=", out var value))
-            {
-                GF = ConvertBool(value);
-            }
-            else if (TakeValue(line, "RG=", out value))
-            {
-                RG = ConvertBool(value);
-            }
-            else if (TakeValue(line, "SH=", out value))
-            {
-                SH = ConvertBool(value);
-            }
-            else if (TakeValue(line, "GM=", out value))
-            {
-                GM = ConvertBool(value);
-            }
-            else if (TakeValue(line, "MS=", out value))
-            {
-                MS = value.Trim();
-            }
-            else if (TakeValue(line, "SHMS=", out value))
-            {
-                SHMS = value.Trim();
-            }
-        }
-    }
+    internal static void ResetStatics() => values = new();
 
     // The value is the line without any occurrence of its key, not only the leading one.
     private static bool TakeValue(string line, string key, out string value)
@@ -151,24 +140,6 @@ public static class GameConfig
         var found = line.StartsWith(key, StringComparison.Ordinal);
         value = found ? line.Replace(key, string.Empty, StringComparison.Ordinal) : string.Empty;
         return found;
-    }
-
-    private static void ReadTable<T>(List<string> lines, Dictionary<string, T> table, Func<ConfigRow, T> read, Func<T, string> keyOf)
-    {
-        if (lines.Count < 2)
-        {
-            return;
-        }
-
-        var tagDict = GetTagIndexDict(lines[0].Split('|'));
-        foreach (var line in lines.Skip(1))
-        {
-            var record = read(new ConfigRow(tagDict, line));
-            if (!table.TryAdd(keyOf(record), record))
-            {
-                throw new FormatException("配置表的键重复: " + keyOf(record));
-            }
-        }
     }
 
     private static Game ReadGame(ConfigRow row) => new()
@@ -191,6 +162,101 @@ public static class GameConfig
         GoodsID = row.Text("GoodsID"),
         Price = ConvertFloat(row.Field("Value")),
     };
+
+    /// <summary>The configuration's values; a text is read into a copy, which then takes the place of the current one.</summary>
+    private sealed class Values
+    {
+        public bool GF { get; private set; }
+
+        public bool RG { get; private set; }
+
+        public bool SH { get; set; }
+
+        public bool GM { get; private set; }
+
+        public string MS { get; set; } = string.Empty;
+
+        public string SHMS { get; private set; } = string.Empty;
+
+        // A read fills a new table in place of the old one, so a copy may share the tables it starts with.
+        public Dictionary<string, Game>? Game { get; private set; }
+
+        public Dictionary<string, ProductDataBase>? Product { get; private set; }
+
+        public Values Copy() => (Values)MemberwiseClone();
+
+        /// <summary>Reads the sections in the order base, games, goods.</summary>
+        /// <exception cref="FormatException">See <see cref="Deserialize"/>; what was read before stays here.</exception>
+        public void Read(string? content)
+        {
+            var sections = MFileUtil.GetIniFileData(content);
+            if (sections.TryGetValue("base", out var baseLines))
+            {
+                ReadBase(baseLines);
+            }
+
+            if (sections.TryGetValue("games", out var gameLines))
+            {
+                Game = [];
+                ReadTable(gameLines, Game, ReadGame, game => game.Code);
+            }
+
+            if (sections.TryGetValue("goods", out var goodsLines))
+            {
+                Product = [];
+                ReadTable(goodsLines, Product, ReadProduct, product => product.ID);
+            }
+        }
+
+        private void ReadBase(List<string> lines)
+        {
+            foreach (var line in lines)
+            {
+                if (TakeValue(line, "GF=", out var value))
+                {
+                    GF = ConvertBool(value);
+                }
+                else if (TakeValue(line, "RG=", out value))
+                {
+                    RG = ConvertBool(value);
+                }
+                else if (TakeValue(line, "SH=", out value))
+                {
+                    SH = ConvertBool(value);
+                }
+                else if (TakeValue(line, "GM=", out value))
+                {
+                    GM = ConvertBool(value);
+                }
+                else if (TakeValue(line, "MS=", out value))
+                {
+                    MS = value.Trim();
+                }
+                else if (TakeValue(line, "SHMS=", out value))
+                {
+                    SHMS = value.Trim();
+                }
+            }
+        }
+
+        private static void ReadTable<T>(List<string> lines, Dictionary<string, T> table, Func<ConfigRow, T> read, Func<T, string> keyOf)
+        {
+            if (lines.Count < 2)
+            {
+                return;
+            }
+
+            var tagDict = GetTagIndexDict(lines[0].Split('|'));
+            foreach (var line in lines.Skip(1))
+            {
+                var record = read(new ConfigRow(tagDict, line));
+                if (!table.TryAdd(keyOf(record), record))
+                {
+                    throw new FormatException("配置表的键重复: " + keyOf(record));
+                }
+            }
+        }
+    }
 
     /// <summary>One table row, its fields found by header tag.</summary>
     private readonly struct ConfigRow(Dictionary<string, int> tagDict, string line)

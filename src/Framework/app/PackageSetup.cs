@@ -24,7 +24,7 @@ public static class PackageSetup
                 {
                     parameters = new EditorSimulationParameters(PackageManager.BuildSimulatedManifest(package.Name));
                 }
-                catch (Exception e) when (e is IOException or InvalidDataException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
                 {
                     // Like a failed initialisation: the pipeline goes on and the package has no content.
                     Log.Error(e.Message);

@@ -12,23 +12,28 @@ public static class PackageUpdate
 {
     internal const int VersionTimeoutSeconds = 5;
     internal const int ManifestTimeoutSeconds = 30;
-    internal const int DownloadingMaxNumber = 10;
-    internal const int FailedTryAgain = 1;
-    internal const int DownloadTimeoutSeconds = 20;
+    private const int DownloadingMaxNumber = 10;
+    private const int FailedTryAgain = 1;
+    private const int DownloadTimeoutSeconds = 20;
 
     /// <summary>
     /// Requests the package's version, updates its manifest and downloads what it lacks; a step that fails is logged
     /// and ends the update. When the content server cannot be reached the package manager starts the package on its
     /// last complete version. <paramref name="progress"/> gets (bytes done, bytes in all) as the download goes.
     /// </summary>
-    public static async Task UpdateAsync(Package package, Action<long, long>? progress = null)
+    /// <returns>
+    /// Whether the package's content can be used: the download succeeded, or the version or manifest step failed while
+    /// the package had content whose files are all on the device (what it had before, or its last complete version).
+    /// False when the download failed: the manifest in use is then the new one, and its files are not all there.
+    /// </returns>
+    public static async Task<bool> UpdateAsync(Package package, Action<long, long>? progress = null)
     {
         var version = package.RequestVersion(VersionTimeoutSeconds);
         await version;
         if (version.Status != OperationStatus.Succeeded)
         {
             Log.Warning($"[{package.Name}] 版本请求失败：{version.Error}");
-            return;
+            return HasWholeContent(package);
         }
 
         var manifest = package.UpdateManifest(version.Version, ManifestTimeoutSeconds);
@@ -36,10 +41,10 @@ public static class PackageUpdate
         if (manifest.Status != OperationStatus.Succeeded)
         {
             Log.Warning($"[{package.Name}] 清单更新失败：{manifest.Error}");
-            return;
+            return HasWholeContent(package);
         }
 
-        var downloader = package.CreatePatchDownloader(DownloadingMaxNumber, FailedTryAgain, DownloadTimeoutSeconds);
+        var downloader = NewDownloader(package);
         if (progress != null)
         {
             downloader.ProgressChanged = (_, _, totalBytes, doneBytes) => progress(doneBytes, totalBytes);
@@ -50,22 +55,32 @@ public static class PackageUpdate
         if (downloader.Status != OperationStatus.Succeeded)
         {
             Log.Warning($"[{package.Name}] 资源下载失败：{downloader.Error}");
+            return false;
         }
+
+        return true;
     }
 
-    /// <summary>Does nothing for a package with content; otherwise <see cref="UpdateAsync"/>.</summary>
-    /// <exception cref="InvalidOperationException">The package still has no content afterwards.</exception>
+    /// <summary>Does nothing for a package whose content is all on the device; otherwise <see cref="UpdateAsync"/>.</summary>
+    /// <exception cref="InvalidOperationException">The package's content cannot be used afterwards.</exception>
     public static async Task EnsureContentAsync(Package package)
     {
-        if (package.ContentVersion.Length > 0)
+        if (HasWholeContent(package))
         {
             return;
         }
 
-        await UpdateAsync(package);
-        if (package.ContentVersion.Length == 0)
+        if (!await UpdateAsync(package))
         {
             throw new InvalidOperationException($"[{package.Name}] 没有可用的资源版本");
         }
     }
+
+    // Content whose downloader would find nothing to fetch (one made and not begun costs nothing).
+    private static bool HasWholeContent(Package package) =>
+        package.ContentVersion.Length > 0 && NewDownloader(package).TotalCount == 0;
+
+    /// <summary>A downloader of what the package lacks, with the pipeline's limits and time-out.</summary>
+    internal static PatchDownloader NewDownloader(Package package) =>
+        package.CreatePatchDownloader(DownloadingMaxNumber, FailedTryAgain, DownloadTimeoutSeconds);
 }

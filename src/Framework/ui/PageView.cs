@@ -99,6 +99,9 @@ public sealed class PageView : Component, IDragBegin, IDragEnd
         StartMove(posList[index]);
     }
 
+    /// <summary>Whether a drag of the view is going on: from its begin until its end.</summary>
+    public bool IsDragging => isDrag;
+
     /// <summary>The current page, or -1 before one was set.</summary>
     public int GetCurrentPageIndex() => currentPageIndex;
 

@@ -18,6 +18,7 @@ public sealed class AppLobbyTests : IDisposable
         _lobby = new TestLobby()
             .Add("Config/hello.txt", "hello")
             .Add("Scene/Lobby.scene", """{"name": "Lobby", "objects": [{"name": "Root"}]}""")
+            .AddTo("Bare", "Config/hello.txt", [1])
             .StartSimulated(new Dictionary<string, string?>
             {
                 ["Resources:Folder"] = Path.Combine(AppContext.BaseDirectory, "ShellResources"),
@@ -60,5 +61,18 @@ public sealed class AppLobbyTests : IDisposable
         Assert.Same(_lobby.Package, AssetMgr.PKG);
         Assert.Equal(["Lobby"], SceneLoader.LoadedScenes.Select(s => s.Name));
         Assert.Equal("Lobby", SceneLoader.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void ExitSubGame_to_a_lobby_package_without_its_scene_ends_its_task_with_the_load_error()
+    {
+        var bare = _lobby.Simulate("Bare");
+        AssetMgr.LBPKG = bare;
+
+        var error = Assert.Throws<InvalidOperationException>(() => _lobby.Await(AppRoot.ExitSubGame()));
+
+        Assert.StartsWith("[Bare] 场景加载失败：", error.Message, StringComparison.Ordinal);
+        Assert.Contains("Scene/Bare", error.Message, StringComparison.Ordinal);
+        Assert.Same(bare, AssetMgr.PKG);
     }
 }

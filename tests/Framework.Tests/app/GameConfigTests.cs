@@ -189,6 +189,44 @@ public class GameConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("[games]\nCode|Code\nA|B", "配置表头的列重复: Code")]
+    [InlineData("[games]\n" + GamesHeader + "\nA|a|0|0|i|||||\nB|b|0", "配置表的行缺少列 State: B|b|0")]
+    [InlineData("[goods]\nID|GoodsID|Value\np|first|1\np|second|2", "配置表的键重复: p")]
+    public void TryDeserialize_of_a_text_Deserialize_rejects_changes_nothing_and_says_why(string table, string why)
+    {
+        GameConfig.Deserialize($"[base]\nGF=0\nRG=1\nMS=Slots\n[games]\n{GamesHeader}\nSlots|S|1|0|icon|||||\n[goods]\nID|GoodsID|Value\nkept|g|1");
+        var games = GameConfig.Game;
+        var products = GameConfig.Product;
+
+        var read = GameConfig.TryDeserialize("[base]\nGF=1\nRG=0\nSH=1\nGM=1\nMS=Other\nSHMS=Other\n" + table, out var error);
+
+        Assert.False(read);
+        Assert.Equal(why, error);
+        Assert.Equal((false, true, false, false, "Slots", ""), (GameConfig.GF, GameConfig.RG, GameConfig.SH, GameConfig.GM, GameConfig.MS, GameConfig.SHMS));
+        Assert.Same(games, GameConfig.Game);
+        Assert.Same(products, GameConfig.Product);
+        Assert.Equal(["Slots"], GameConfig.Game!.Keys);
+        Assert.Equal(["kept"], GameConfig.Product!.Keys);
+    }
+
+    [Fact]
+    public void TryDeserialize_of_a_good_text_reads_it_as_Deserialize_does()
+    {
+        const string first = "[base]\nGF=1\nMS=Slots\n[goods]\nID|GoodsID|Value\np1|g1|1";
+        const string second = "[base]\nRG=1\n[games]\n" + GamesHeader + "\nA|a|1|0|i|||||";
+        GameConfig.Deserialize(first);
+        GameConfig.Deserialize(second);
+        var expected = (GameConfig.GF, GameConfig.RG, GameConfig.MS, Game.GetAllIcon().Single(), ProductDataBase.FromId("p1")!.GoodsID);
+        FrameworkState.Reset();
+
+        Assert.True(GameConfig.TryDeserialize(first, out var firstError));
+        Assert.True(GameConfig.TryDeserialize(second, out var secondError));
+
+        Assert.Equal(expected, (GameConfig.GF, GameConfig.RG, GameConfig.MS, Game.GetAllIcon().Single(), ProductDataBase.FromId("p1")!.GoodsID));
+        Assert.Equal((null, null), (firstError, secondError));
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("[games]\n|")]

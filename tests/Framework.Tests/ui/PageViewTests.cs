@@ -114,15 +114,18 @@ public sealed class PageViewTests : IDisposable
 
         // 1020 units to the left is one page; 700 is more than half of one.
         backend.PointerDown(new Vector2(900, 400));
+        Assert.False(pager.IsDragging);
         backend.PointerMove(new Vector2(600, 400));
         _host.Step();
         Assert.Equal(300f / 2040f, _scroll.HorizontalNormalizedPosition, 1e-4f);
         _host.Step(30);
         Assert.Equal(300f / 2040f, _scroll.HorizontalNormalizedPosition, 1e-4f);
+        Assert.True(pager.IsDragging);
 
         backend.PointerMove(new Vector2(200, 400));
         backend.PointerUp(new Vector2(200, 400));
         _host.Step(20);
+        Assert.False(pager.IsDragging);
 
         Assert.Equal([1], _changes);
         Assert.Equal(0.5f, _scroll.HorizontalNormalizedPosition, 1e-5f);

@@ -27,7 +27,7 @@ public sealed class FsmCreateDownloader : PatchNode
 
         yield return null;
         Log.Info("创建补丁下载器.");
-        var downloader = AssetMgr.PKG.CreatePatchDownloader(PackageUpdate.DownloadingMaxNumber, PackageUpdate.FailedTryAgain, PackageUpdate.DownloadTimeoutSeconds);
+        var downloader = PackageUpdate.NewDownloader(AssetMgr.PKG);
         PatchUpdater.Downloader = downloader;
         if (downloader.TotalCount == 0)
         {

@@ -9,8 +9,9 @@ namespace Zelkor;
 /// Fetches the current package's configuration text. For the lobby it reads the game configuration, registers the
 /// user, and then closes a withdrawn version, enters a configured sub-game directly, or moves on by the update rule
 /// (the version node when <see cref="GameConfig.RG"/> is set and <see cref="GameConfig.SH"/> is not, else the done
-/// node). A sub-game's text is kept in <see cref="Temporary.SubConfig"/>. A failed fetch waits for the retry after
-/// <see cref="EPatchEvent.ConfigUpdateFailed"/>.
+/// node). A sub-game's text is kept in <see cref="Temporary.SubConfig"/>. A failed fetch, a lobby text the parser
+/// rejects (which changes no configuration value) and a storage fault on the way (a cached manifest that cannot be
+/// deleted) wait for the retry after <see cref="EPatchEvent.ConfigUpdateFailed"/>.
 /// </summary>
 public sealed class FsmUpdateConfig : PatchNode
 {
@@ -38,6 +39,28 @@ public sealed class FsmUpdateConfig : PatchNode
     }
 
     private async Task UpdateConfig()
+    {
+        try
+        {
+            await FetchConfig();
+        }
+        catch (Exception e) when (IsStorageFault(e))
+        {
+            OnStorageFault(e);
+        }
+    }
+
+    // The device's storage failing here (a file that cannot be read, written or deleted) ends the node like a failed
+    // fetch, so the window offers the retry instead of staying on its tip.
+    private static bool IsStorageFault(Exception e) => e is IOException or UnauthorizedAccessException;
+
+    private static void OnStorageFault(Exception e)
+    {
+        Log.Error("配置阶段出错：" + e.Message);
+        PatchUpdater.Event.Emit(EPatchEvent.ConfigUpdateFailed);
+    }
+
+    private async Task FetchConfig()
     {
         var text = await HttpRequest.Request(GameSetting.Inst!.ConfigUrl(AssetMgr.PKG.Name), HttpMethod.GET, null, ConfigTimeoutSeconds);
         if (AssetMgr.IsLobby)
@@ -87,19 +110,17 @@ public sealed class FsmUpdateConfig : PatchNode
         }
     }
 
-    // A text the parser rejects counts as not received, so the user can retry once the server holds a good one.
+    // A text the parser rejects counts as not received, and changes nothing, so the user can retry once the server
+    // holds a good one.
     private static bool TryRead(string text)
     {
-        try
+        if (GameConfig.TryDeserialize(text, out var error))
         {
-            GameConfig.Deserialize(text);
             return true;
         }
-        catch (FormatException e)
-        {
-            Log.Error("游戏配置格式错误：" + e.Message);
-            return false;
-        }
+
+        Log.Error("游戏配置格式错误：" + error);
+        return false;
     }
 
     private void MoveOn() =>
@@ -120,9 +141,21 @@ public sealed class FsmUpdateConfig : PatchNode
 
         var mode = GameSetting.Inst!.PlayMode;
         Log.Info($"子游戏资源系统运行模式：{mode}");
-        package.DeleteManifest();
-        AssetMgr.PKG = package;
-        var initialization = PackageSetup.Initialize(package, mode);
+        PackageOperation? initialization;
+        try
+        {
+            package.DeleteManifest();
+            AssetMgr.PKG = package;
+            initialization = PackageSetup.Initialize(package, mode);
+        }
+        catch (Exception e) when (IsStorageFault(e))
+        {
+            // The retry starts from the lobby's configuration again.
+            AssetMgr.PKG = AssetMgr.LBPKG;
+            OnStorageFault(e);
+            yield break;
+        }
+
         if (initialization != null)
         {
             yield return initialization;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine.Logging;
 using Engine.Objects;
-using Engine.Packages;
 using Engine.Scenes;
 using Engine.Serialization;
 using Engine.Tasks;
@@ -145,9 +144,9 @@ public sealed class PatchWindow : Component
 
         var location = "Scene/" + name;
         await AssetMgr.LoadSceneAsync(location);
-        if (AssetMgr.HandleCache.GetValueOrDefault(location) is SceneHandle { LastError.Length: > 0 } scene)
+        if (AssetMgr.SceneLoadError(location) is { Length: > 0 } error)
         {
-            Log.Error("场景加载失败：" + scene.LastError);
+            Log.Error("场景加载失败：" + error);
             OfferHandOverRetry();
             return;
         }
@@ -169,11 +168,12 @@ public sealed class PatchWindow : Component
         }
     }
 
-    // A missing or damaged file is found by a new downloader, which checks the cache again.
+    // A missing or damaged file is found by a new downloader, which checks the cache again. A package without any
+    // content (its update skipped by the configuration) has no manifest for a downloader: it needs its version first.
     private void OfferHandOverRetry()
     {
         tipSlider!.SceneObject.SetActive(true);
         SetTipText(string.Empty);
-        ShowFailure(HandOverFailure, EPatchOperation.TryDownloadWebFiles);
+        ShowFailure(HandOverFailure, AssetMgr.PKG.ContentVersion.Length == 0 ? EPatchOperation.TryUpdateStaticVersion : EPatchOperation.TryDownloadWebFiles);
     }
 }
