@@ -26,7 +26,7 @@ internal sealed class DesktopSdk(DesktopVideoAnswer answer, float videoSeconds) 
         Log.Info($"[native] {method}({string.Join(", ", args.Select(Text))})");
         if (method == VideoMethod)
         {
-            PlayVideoAsync().Forget();
+            FrameTask.Start(PlayVideoAsync);
         }
     }
 

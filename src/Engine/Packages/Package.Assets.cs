@@ -131,7 +131,7 @@ public sealed partial class Package
         }
         else if (isNew)
         {
-            LoadLater(record, content, key).Forget();
+            FrameTask.Start(() => LoadLater(record, content, key));
         }
 
         return handle;

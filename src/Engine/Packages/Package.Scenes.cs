@@ -23,7 +23,7 @@ public sealed partial class Package
         var handle = new SceneHandle(this, location, activateOnLoad);
         if (TryFind(location, handle, out var content, out var entry))
         {
-            LoadScene(handle, content, entry, mode).Forget();
+            FrameTask.Start(() => LoadScene(handle, content, entry, mode));
         }
 
         return handle;
@@ -39,7 +39,7 @@ public sealed partial class Package
         var handle = new RawFileHandle(this, location);
         if (TryFind(location, handle, out var content, out var entry))
         {
-            LoadRaw(handle, content, entry).Forget();
+            FrameTask.Start(() => LoadRaw(handle, content, entry));
         }
 
         return handle;

@@ -19,7 +19,7 @@ public abstract class PackageOperation : FrameOperation
     public string Error { get; private set; } = "";
 
     /// <summary>Runs <paramref name="work"/> (started on the frame loop) and ends with it.</summary>
-    private protected void RunWork(Func<Task> work) => RunAsync(work).Forget();
+    private protected void RunWork(Func<Task> work) => FrameTask.Start(() => RunAsync(work));
 
     private protected void Succeed()
     {

@@ -10,7 +10,7 @@ public sealed class SceneLoadOperation : FrameOperation
     internal SceneLoadOperation(SceneData data, SceneLoadMode mode, bool activateOnLoad)
     {
         AllowActivation = activateOnLoad;
-        Run(data, mode).Forget();
+        FrameTask.Start(() => Run(data, mode));
     }
 
     /// <summary>While off, the load waits; turn it on to let the scene come in.</summary>

@@ -27,6 +27,18 @@ public static class FrameTask
     /// <summary>Where errors of forgotten tasks go; logs them by default.</summary>
     public static Action<Exception> UnobservedErrorHandler { get; set; } = DefaultHandler;
 
+    /// <summary>
+    /// Starts <paramref name="work"/> now as frame-loop code (see <see cref="GameHost.RunOnLoop"/>) and forgets it: its
+    /// awaits resume on the loop whatever context the caller has, and an error it ends with reaches
+    /// <see cref="UnobservedErrorHandler"/>.
+    /// </summary>
+    public static void Start(Func<Task> work)
+    {
+        Task? task = null;
+        GameHost.Current.RunOnLoop(() => task = work());
+        task!.Forget();
+    }
+
     /// <summary>Runs the task without awaiting it; an error it ends with reaches <see cref="UnobservedErrorHandler"/>.</summary>
     public static void Forget(this Task task)
     {

@@ -50,6 +50,38 @@ public sealed class PackageHandleTests : IDisposable
         Assert.True(late);
     }
 
+    public static TheoryData<string> AsynchronousLoads => ["asset", "scene", "raw file"];
+
+    // A test runner's context counts what is posted to it and waits for it after the test: work that resumed there
+    // after the last frame would never end.
+    [Theory]
+    [MemberData(nameof(AsynchronousLoads))]
+    public void A_load_started_under_the_callers_own_context_resumes_on_the_loop_and_never_posts_to_it(string kind)
+    {
+        var caller = new CountingContext();
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(caller);
+        PackageHandle handle;
+        try
+        {
+            handle = kind switch
+            {
+                "asset" => _package.LoadAssetAsync<AudioClip>("Audio/bgm"),
+                "scene" => _package.LoadSceneAsync("Scene/Shop", SceneLoadMode.Additive),
+                _ => _package.LoadRawFileAsync("Raw/intro"),
+            };
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+
+        _host.Finish(handle);
+
+        Assert.Equal("", handle.LastError);
+        Assert.Equal(0, caller.Posts);
+    }
+
     [Fact]
     public void Loads_of_one_asset_share_it_and_only_an_unreferenced_one_is_unloaded()
     {
