@@ -10,6 +10,7 @@ namespace Shell.Tests;
 public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposable
 {
     private const string Done = "PatchStatesChange(PatchDone)";
+    private const string HandOverFailure = "載入遊戲失敗，請點擊確定重試！";
 
     // The window answers the found files inside that emit, so the download's state is recorded before them.
     private static readonly string[] ColdStart =
@@ -35,6 +36,7 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
 
     public void Dispose()
     {
+        FailingCreation.Failures = 0;
         _run?.Dispose();
         _data.Dispose();
     }
@@ -167,7 +169,7 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
 
         Assert.Equal(["PatchStatesChange(UpdateConfig)", "VersionInvalid()"], run.Milestones);
         Assert.Equal("FsmUpdateConfig", run.Node);
-        Assert.Equal("此版本已關閉，請下載新版本！", run.Dialog!.SceneObject.Node.FindPath("Panel/Message")!.SceneObject.GetComponent<Engine.UI.TextLabel>()!.Text);
+        Assert.Equal("此版本已關閉，請下載新版本！", run.DialogText);
 
         run.Dialog!.OnClickOK();
         Assert.True(run.Host.QuitRequested);
@@ -291,7 +293,7 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         run.Until(() => run.DialogShown);
 
         Assert.Equal("FsmPatchDone", run.Node);
-        Assert.Equal("載入遊戲失敗，請點擊確定重試！", run.Dialog!.SceneObject.Node.FindPath("Panel/Message")!.SceneObject.GetComponent<Engine.UI.TextLabel>()!.Text);
+        Assert.Equal(HandOverFailure, run.DialogText);
         Assert.Single(run.Log.Of(LogKind.Error), line => line == "Lobby DLL [Lobby]加载失败");
 
         run.PressOk();
@@ -299,6 +301,36 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
 
         Assert.Contains(run.Milestones, e => e.StartsWith("FoundUpdateFiles(1, ", StringComparison.Ordinal));
         Assert.Equal(2, run.Log.Of(LogKind.Info).Count(line => line == "[Lobby] 补丁流程更新完毕！"));
+    }
+
+    [Theory]
+    [InlineData("Lobby")]
+    [InlineData("Fishing")]
+    public void A_scene_that_fails_while_it_is_built_offers_the_hand_over_retry_whose_OK_loads_it_again(string package)
+    {
+        if (package == "Fishing")
+        {
+            _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("MS=", "MS=Fishing", StringComparison.Ordinal));
+            _server.BuildFishing(FailingCreation.Entry);
+        }
+        else
+        {
+            _server.BuildLobby("first", FailingCreation.Entry);
+        }
+
+        FailingCreation.Failures = 1;
+        var run = Start();
+        run.Until(() => run.DialogShown);
+
+        Assert.Equal(("FsmPatchDone", HandOverFailure), (run.Node, run.DialogText));
+        Assert.Contains(run.Log.Of(LogKind.Error), line => line.StartsWith("场景加载失败：", StringComparison.Ordinal) && line.EndsWith("the component fails in its creation", StringComparison.Ordinal));
+        Assert.Empty(Engine.Scenes.SceneLoader.ActiveScene.RootObjects);
+
+        run.PressOk();
+        run.UntilScene(package);
+
+        Assert.Equal(2, run.Log.Of(LogKind.Info).Count(line => line == $"[{package}] 补丁流程更新完毕！"));
+        Assert.False(Engine.Objects.EngineObject.IsAlive(BootScene.Instance));
     }
 
     private static bool IsPayload(string file) => file.EndsWith(".bundle", StringComparison.Ordinal) || file.EndsWith(".raw", StringComparison.Ordinal);

@@ -63,6 +63,9 @@ internal sealed class ShellRun : IDisposable
 
     public bool DialogShown => Dialog is { SceneObject.ActiveInHierarchy: true };
 
+    /// <summary>The dialog's message.</summary>
+    public string DialogText => Dialog!.SceneObject.Node.FindPath("Panel/Message")!.SceneObject.GetComponent<Engine.UI.TextLabel>()!.Text;
+
     /// <summary>Steps frames until <paramref name="condition"/> holds; network and disk work run meanwhile.</summary>
     /// <exception cref="TimeoutException">It did not hold in time; the message has the run's events and log.</exception>
     public void Until(Func<bool> condition, int seconds = 30) =>

@@ -153,6 +153,7 @@ public sealed class PatchWindow : Component
 
         await FrameTask.Delay(CloseDelayMilliseconds);
         OnClickStartGame();
+        BootScene.Dismiss();
     }
 
     private static bool LoadCode()
