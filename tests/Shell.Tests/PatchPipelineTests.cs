@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Engine.Logging;
 using Engine.Packages;
 using Engine.Packages.Format;
@@ -116,7 +117,7 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
     }
 
     [Fact]
-    public void An_exit_whose_lobby_download_fails_leaves_the_sub_game_whole_and_the_next_exit_reaches_the_lobby()
+    public void An_exit_whose_lobby_download_fails_shows_its_work_leaves_the_sub_game_whole_and_OK_reaches_the_lobby()
     {
         _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("MS=", "MS=Fishing", StringComparison.Ordinal));
         var bundle = Payloads().OrderByDescending(file => new FileInfo(file).Length).First();
@@ -127,17 +128,31 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         var scene = (SceneHandle)AssetMgr.HandleCache["Scene/Fishing"];
 
         var exit = App.ExitSubGame();
-        run.Until(() => exit.IsCompleted);
+        var tips = new List<string?>();
+        run.Until(() =>
+        {
+            tips.Add(run.Tip);
+            return exit.IsCompleted;
+        });
 
         Assert.IsType<InvalidOperationException>(exit.Exception?.InnerException);
         Assert.Equal(("Fishing", "Fishing", true), (AssetMgr.PKG.Name, run.Scene, scene.IsValid));
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+        // Sampled once a frame, so a quick step can pass unseen; those seen come in the pipeline's order.
+        string[] steps = ["加載配置中", "檢測更新中", "下載更新.."];
+        var seen = tips.OfType<string>().Where(tip => tip.Length > 0).Select(tip => Regex.Replace(tip, @"\d+%$", "")).Distinct().ToList();
+        Assert.Equal(steps.Where(seen.Contains), seen);
+        Assert.Contains("下載更新..", seen);
+        Assert.Equal(HandOverFailure, run.DialogText);
+        Assert.True(run.Dialog!.SceneObject.Node.FindPath("Panel/Cancel")!.SceneObject.ActiveSelf);
 
         File.Move(kept, bundle);
-        run.Host.Await(App.ExitSubGame());
+        run.PressOk();
+        run.UntilScene("Lobby");
 
-        Assert.Equal(("Lobby", "Lobby"), (AssetMgr.PKG.Name, run.Scene));
+        Assert.Equal("Lobby", AssetMgr.PKG.Name);
         Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+        Assert.Null(run.Tip);
     }
 
     [UndeletableFileFact]
