@@ -10,6 +10,7 @@ internal static class FrameworkState
     {
         App.ResetStatics();
         AssetMgr.ResetStatics();
+        SubGameExit.ResetStatics();
         BootScene.ResetStatics();
         PatchUpdater.ResetStatics();
         GameConfig.ResetStatics();

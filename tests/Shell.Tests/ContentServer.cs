@@ -60,14 +60,21 @@ public sealed class ContentServer : IAsyncLifetime
         }
 
         BuildLobby("first");
-        Build("Fishing", Served(Path.Combine("SubPatch", "Fishing")), ("Scene/Fishing.scene", Scene("Fishing")), ("DLL/Lobby.dll", Module), ("DLL/Fishing.dll", Module));
+        BuildFishing();
         Serve("GameConfig.txt", LobbyConfig);
         Serve(Path.Combine("SubConfig", "Fishing.txt"), "fishing settings");
     }
 
-    /// <summary>Builds and serves a lobby version whose content differs by <paramref name="mark"/>; gives its version.</summary>
-    public string BuildLobby(string mark) =>
-        Build(Constant.LobbyName, LobbyPatch, ("Scene/Lobby.scene", Scene("Lobby")), ("DLL/Lobby.dll", Module), ("Config/mark.txt", Encoding.UTF8.GetBytes(mark)), ("Config/padding.bin", new byte[200_000]));
+    /// <summary>
+    /// Builds and serves a lobby version whose content differs by <paramref name="mark"/>, with a scene of one root
+    /// object that carries <paramref name="components"/> (JSON component entries); gives its version.
+    /// </summary>
+    public string BuildLobby(string mark, string components = "") =>
+        Build(Constant.LobbyName, LobbyPatch, ("Scene/Lobby.scene", Scene("Lobby", components)), ("DLL/Lobby.dll", Module), ("Config/mark.txt", Encoding.UTF8.GetBytes(mark)), ("Config/padding.bin", new byte[200_000]));
+
+    /// <summary>Builds and serves the sub-game "Fishing", its scene's root object carrying <paramref name="components"/>.</summary>
+    public void BuildFishing(string components = "") =>
+        Build("Fishing", Served(Path.Combine("SubPatch", "Fishing")), ("Scene/Fishing.scene", Scene("Fishing", components)), ("DLL/Lobby.dll", Module), ("DLL/Fishing.dll", Module));
 
     /// <summary>Serves <paramref name="text"/> at <paramref name="path"/> in the version folder.</summary>
     public void Serve(string path, string text) => _server.Serve(Path.Combine(VersionFolder, path), text);
@@ -80,8 +87,8 @@ public sealed class ContentServer : IAsyncLifetime
 
     private static string VersionFolder => Path.Combine("Quillmarsh", "Channel", "Ossilan", "1.0.1");
 
-    private static byte[] Scene(string name) =>
-        Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "objects": [{"name": "{{name}}Root"}]}""");
+    private static byte[] Scene(string name, string components) =>
+        Encoding.UTF8.GetBytes($$"""{"name": "{{name}}", "objects": [{"name": "{{name}}Root", "components": [{{components}}]}]}""");
 
     private string Build(string package, string patchFolder, params (string Path, byte[] Bytes)[] files)
     {

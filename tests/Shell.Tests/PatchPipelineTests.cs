@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Engine.Logging;
 using Engine.Packages;
 using Engine.Packages.Format;
@@ -10,6 +11,7 @@ namespace Shell.Tests;
 public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposable
 {
     private const string Done = "PatchStatesChange(PatchDone)";
+    private const string HandOverFailure = "載入遊戲失敗，請點擊確定重試！";
 
     // The window answers the found files inside that emit, so the download's state is recorded before them.
     private static readonly string[] ColdStart =
@@ -35,6 +37,7 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
 
     public void Dispose()
     {
+        FailingCreation.Failures = 0;
         _run?.Dispose();
         _data.Dispose();
     }
@@ -114,7 +117,7 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
     }
 
     [Fact]
-    public void An_exit_whose_lobby_download_fails_leaves_the_sub_game_whole_and_the_next_exit_reaches_the_lobby()
+    public void An_exit_whose_lobby_download_fails_shows_its_work_leaves_the_sub_game_whole_and_OK_reaches_the_lobby()
     {
         _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("MS=", "MS=Fishing", StringComparison.Ordinal));
         var bundle = Payloads().OrderByDescending(file => new FileInfo(file).Length).First();
@@ -125,17 +128,31 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         var scene = (SceneHandle)AssetMgr.HandleCache["Scene/Fishing"];
 
         var exit = App.ExitSubGame();
-        run.Until(() => exit.IsCompleted);
+        var tips = new List<string?>();
+        run.Until(() =>
+        {
+            tips.Add(run.Tip);
+            return exit.IsCompleted;
+        });
 
         Assert.IsType<InvalidOperationException>(exit.Exception?.InnerException);
         Assert.Equal(("Fishing", "Fishing", true), (AssetMgr.PKG.Name, run.Scene, scene.IsValid));
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+        // Sampled once a frame, so a quick step can pass unseen; those seen come in the pipeline's order.
+        string[] steps = ["加載配置中", "檢測更新中", "下載更新.."];
+        var seen = tips.OfType<string>().Where(tip => tip.Length > 0).Select(tip => Regex.Replace(tip, @"\d+%$", "")).Distinct().ToList();
+        Assert.Equal(steps.Where(seen.Contains), seen);
+        Assert.Contains("下載更新..", seen);
+        Assert.Equal(HandOverFailure, run.DialogText);
+        Assert.True(run.Dialog!.SceneObject.Node.FindPath("Panel/Cancel")!.SceneObject.ActiveSelf);
 
         File.Move(kept, bundle);
-        run.Host.Await(App.ExitSubGame());
+        run.PressOk();
+        run.UntilScene("Lobby");
 
-        Assert.Equal(("Lobby", "Lobby"), (AssetMgr.PKG.Name, run.Scene));
+        Assert.Equal("Lobby", AssetMgr.PKG.Name);
         Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+        Assert.Null(run.Tip);
     }
 
     [UndeletableFileFact]
@@ -167,7 +184,7 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
 
         Assert.Equal(["PatchStatesChange(UpdateConfig)", "VersionInvalid()"], run.Milestones);
         Assert.Equal("FsmUpdateConfig", run.Node);
-        Assert.Equal("此版本已關閉，請下載新版本！", run.Dialog!.SceneObject.Node.FindPath("Panel/Message")!.SceneObject.GetComponent<Engine.UI.TextLabel>()!.Text);
+        Assert.Equal("此版本已關閉，請下載新版本！", run.DialogText);
 
         run.Dialog!.OnClickOK();
         Assert.True(run.Host.QuitRequested);
@@ -291,7 +308,7 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         run.Until(() => run.DialogShown);
 
         Assert.Equal("FsmPatchDone", run.Node);
-        Assert.Equal("載入遊戲失敗，請點擊確定重試！", run.Dialog!.SceneObject.Node.FindPath("Panel/Message")!.SceneObject.GetComponent<Engine.UI.TextLabel>()!.Text);
+        Assert.Equal(HandOverFailure, run.DialogText);
         Assert.Single(run.Log.Of(LogKind.Error), line => line == "Lobby DLL [Lobby]加载失败");
 
         run.PressOk();
@@ -299,6 +316,36 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
 
         Assert.Contains(run.Milestones, e => e.StartsWith("FoundUpdateFiles(1, ", StringComparison.Ordinal));
         Assert.Equal(2, run.Log.Of(LogKind.Info).Count(line => line == "[Lobby] 补丁流程更新完毕！"));
+    }
+
+    [Theory]
+    [InlineData("Lobby")]
+    [InlineData("Fishing")]
+    public void A_scene_that_fails_while_it_is_built_offers_the_hand_over_retry_whose_OK_loads_it_again(string package)
+    {
+        if (package == "Fishing")
+        {
+            _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("MS=", "MS=Fishing", StringComparison.Ordinal));
+            _server.BuildFishing(FailingCreation.Entry);
+        }
+        else
+        {
+            _server.BuildLobby("first", FailingCreation.Entry);
+        }
+
+        FailingCreation.Failures = 1;
+        var run = Start();
+        run.Until(() => run.DialogShown);
+
+        Assert.Equal(("FsmPatchDone", HandOverFailure), (run.Node, run.DialogText));
+        Assert.Contains(run.Log.Of(LogKind.Error), line => line.StartsWith("场景加载失败：", StringComparison.Ordinal) && line.EndsWith("the component fails in its creation", StringComparison.Ordinal));
+        Assert.Empty(Engine.Scenes.SceneLoader.ActiveScene.RootObjects);
+
+        run.PressOk();
+        run.UntilScene(package);
+
+        Assert.Equal(2, run.Log.Of(LogKind.Info).Count(line => line == $"[{package}] 补丁流程更新完毕！"));
+        Assert.False(Engine.Objects.EngineObject.IsAlive(BootScene.Instance));
     }
 
     private static bool IsPayload(string file) => file.EndsWith(".bundle", StringComparison.Ordinal) || file.EndsWith(".raw", StringComparison.Ordinal);

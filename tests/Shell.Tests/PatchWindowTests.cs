@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Mathematics;
 using Engine.Scenes;
 using Engine.UI;
 using Zelkor;
@@ -217,9 +218,11 @@ public sealed class PatchWindowTests : IClassFixture<ContentServer>, IDisposable
         Dialog.Show("m1", true, "是", "否", () => calls.Add("ok1"), () => calls.Add("cancel1"));
         Assert.True(Button("Cancel").SceneObject.ActiveSelf);
         Assert.Equal(("m1", "是", "否"), (Message, ButtonLabel("Ok"), ButtonLabel("Cancel")));
+        Assert.True(ButtonRect("Cancel").X + ButtonRect("Cancel").Width < ButtonRect("Ok").X, $"cancel {ButtonRect("Cancel")} beside OK {ButtonRect("Ok")}");
 
         Dialog.Show("m2", false, "", "", () => calls.Add("ok2" + _run.DialogShown), null);
         Assert.False(Button("Cancel").SceneObject.ActiveSelf);
+        Assert.Equal(((RectNode)Dialog.SceneObject.Node.FindPath("Panel")!).WorldRect.Center.X, ButtonRect("Ok").Center.X, 0.01f);
         Assert.Equal(("m2", "是", "否"), (Message, ButtonLabel("Ok"), ButtonLabel("Cancel")));
         Dialog.OnClickCancel();
         Assert.False(_run.DialogShown);
@@ -264,6 +267,8 @@ public sealed class PatchWindowTests : IClassFixture<ContentServer>, IDisposable
     }
 
     private Button Button(string name) => Dialog.SceneObject.Node.FindPath("Panel/" + name)!.SceneObject.GetComponent<Button>()!;
+
+    private Rect ButtonRect(string name) => ((RectNode)Button(name).SceneObject.Node).WorldRect;
 
     private string ButtonLabel(string name) => Label(Button(name).SceneObject.Node, "Label");
 

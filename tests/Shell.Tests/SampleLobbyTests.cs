@@ -128,6 +128,9 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
 
         Assert.Contains(Log.Of(LogKind.Error), e => e.StartsWith("[Fishing] back to the lobby failed: ", StringComparison.Ordinal));
         Assert.Equal("Fishing", AssetMgr.PKG.Name);
+        Assert.True(Run.DialogShown);
+        Tap(Run.Dialog!.SceneObject.Node.FindPath("Panel/Cancel")!.SceneObject);
+        Assert.Null(Run.Dialog);
         AssertFishingRuns();
 
         ServeAgain();
@@ -252,9 +255,10 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
     /// Presses and releases the pointer on the middle of the object's graphic, once nothing lies over it there (the
     /// patch window fades out over the first frames of the scene).
     /// </summary>
-    private void Tap(string path)
+    private void Tap(string path) => Tap(Find(path));
+
+    private void Tap(SceneObject target)
     {
-        var target = Find(path);
         var centre = Host.UI.Elements.Single(e => e.CanvasGraphic.SceneObject == target).Rect.Center;
         Host.StepUntil(() => Host.UI.Raycast(centre) == target, maxFrames: 5 * 60);
         ((HeadlessBackend)Host.Backend).Click(centre);

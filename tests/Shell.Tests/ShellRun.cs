@@ -63,6 +63,15 @@ internal sealed class ShellRun : IDisposable
 
     public bool DialogShown => Dialog is { SceneObject.ActiveInHierarchy: true };
 
+    /// <summary>The patch window's tip line; none while no window is there.</summary>
+    public string? Tip => Host.Scenes.Kept.RootObjects
+        .Where(root => !root.IsDestroyed && root.GetComponent<PatchWindow>() != null)
+        .Select(root => root.Node.Find("Tip")!.SceneObject.GetComponent<Engine.UI.TextLabel>()!.Text)
+        .FirstOrDefault();
+
+    /// <summary>The dialog's message.</summary>
+    public string DialogText => Dialog!.SceneObject.Node.FindPath("Panel/Message")!.SceneObject.GetComponent<Engine.UI.TextLabel>()!.Text;
+
     /// <summary>Steps frames until <paramref name="condition"/> holds; network and disk work run meanwhile.</summary>
     /// <exception cref="TimeoutException">It did not hold in time; the message has the run's events and log.</exception>
     public void Until(Func<bool> condition, int seconds = 30) =>

@@ -15,7 +15,8 @@ public sealed partial class Package
     /// <summary>
     /// Starts loading the scene file at <paramref name="location"/>: it is read off the frame loop and comes in at a
     /// later update step (once <see cref="SceneHandle.AllowActivation"/> is on), replacing the loaded scenes in
-    /// <see cref="SceneLoadMode.Single"/>. Asset fields of the scene are loaded from this package.
+    /// <see cref="SceneLoadMode.Single"/>. Asset fields of the scene are loaded from this package. A scene whose
+    /// components throw while it is built ends the handle failed with that error, and none of it stays.
     /// <paramref name="priority"/> is accepted for callers that give one; loads here do not wait in a queue.
     /// </summary>
     public SceneHandle LoadSceneAsync(string location, SceneLoadMode mode = SceneLoadMode.Single, bool activateOnLoad = true, int priority = 100)
@@ -96,7 +97,19 @@ public sealed partial class Package
         }
 
         var dependencies = new DependencyCollector(this);
-        var scene = registry.Load(data, mode, dependencies);
+        Scene scene;
+        try
+        {
+            scene = registry.Load(data, mode, dependencies);
+        }
+        catch (Exception e)
+        {
+            // A component's own code fails this load only; the registry has torn down what was built.
+            dependencies.Handles.ForEach(dependency => dependency.Release());
+            handle.Complete($"{entry.Path}: the scene cannot be built: {e.Message}");
+            return;
+        }
+
         _scenes[scene] = handle;
         handle.Loaded(scene, dependencies.Handles);
     }

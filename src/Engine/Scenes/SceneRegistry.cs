@@ -41,7 +41,11 @@ internal sealed class SceneRegistry
         Kept.AddRoot(root);
     }
 
-    /// <summary>Loads a scene whose asset fields come from <paramref name="assets"/> (the built-in resources by default).</summary>
+    /// <summary>
+    /// Loads a scene whose asset fields come from <paramref name="assets"/> (the built-in resources by default). When a
+    /// component's own code throws while the scene is built, the part built so far is torn down (the scenes that a
+    /// single-mode load replaced stay unloaded) and the exception goes to the caller.
+    /// </summary>
     public Scene Load(SceneData data, SceneLoadMode mode, IAssetSource? assets = null)
     {
         if (mode == SceneLoadMode.Single)
@@ -59,7 +63,16 @@ internal sealed class SceneRegistry
             ActiveScene = loaded;
         }
 
-        SceneBuilder.BuildScene(data, loaded, assets ?? _host.Resources);
+        try
+        {
+            SceneBuilder.BuildScene(data, loaded, assets ?? _host.Resources);
+        }
+        catch
+        {
+            Unload(loaded);
+            throw;
+        }
+
         loaded.IsLoaded = true;
         SceneLoaded?.Invoke(loaded, mode);
         return loaded;

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Hosting;
@@ -71,7 +73,7 @@ internal static class SceneBuilder
                 continue;
             }
 
-            var component = obj.AttachNew((Component)Activator.CreateInstance(type, nonPublic: true)!);
+            var component = obj.AttachNew(Create(type));
             component.SetEnabledSilently(componentData.Enabled);
             pending.Add((component, componentData));
         }
@@ -82,6 +84,20 @@ internal static class SceneBuilder
         }
 
         return obj;
+    }
+
+    // The component's own exception, not the reflection wrapper around it.
+    private static Component Create(Type type)
+    {
+        try
+        {
+            return (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
+        }
     }
 
     private static void ApplyFields(List<(Component Component, ComponentData Data)> pending, IReadOnlyList<SceneObject> roots, IAssetSource assets, string source)

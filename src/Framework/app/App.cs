@@ -5,7 +5,6 @@ using Engine.Logging;
 using Engine.Objects;
 using Engine.Platform;
 using Engine.Scenes;
-using Engine.Tasks;
 using Engine.Timing;
 
 namespace Zelkor;
@@ -23,7 +22,6 @@ namespace Zelkor;
 public sealed class App : MonoSingleton<App>
 {
     private const int TargetFrameRate = 60;
-    private const int ExitSubGameFrames = 15;
 
     private static Node? trash;
     private static Node? module;
@@ -94,28 +92,16 @@ public sealed class App : MonoSingleton<App>
 
     /// <summary>
     /// Returns from a sub-game: after 15 frames, while the sub-game is still shown and whole, brings the lobby package
-    /// up to date when its content is missing or not all on the device (a sub-game entered directly at start), or
-    /// without the content server starts it on its last complete version; then unloads every asset of the current
-    /// package, makes the lobby package current, turns the screen to portrait and loads the lobby's scene.
+    /// up to date when its content is missing or not all on the device (a sub-game entered directly at start), with the
+    /// patch window's tip and bar, or without the content server starts it on its last complete version; then unloads
+    /// every asset of the current package, makes the lobby package current, turns the screen to portrait and loads the
+    /// lobby's scene. A call while one runs gets the running task. After a failure the patch window's dialog stays on
+    /// screen, and its OK tries the way back again.
     /// </summary>
     /// <exception cref="InvalidOperationException">
     /// The lobby package has no content to show (nothing is unloaded or switched then), or its scene did not load.
     /// </exception>
-    public static async Task ExitSubGame()
-    {
-        await FrameTask.Frames(ExitSubGameFrames);
-        // An update may take long or fail: the sub-game stays whole and usable meanwhile.
-        await PackageUpdate.EnsureContentAsync(AssetMgr.LBPKG);
-        AssetMgr.PKG.ForceUnloadAllAssets();
-        AssetMgr.PKG = AssetMgr.LBPKG;
-        Screen.Orientation = ScreenOrientation.Portrait;
-        var location = "Scene/" + AssetMgr.PKG.Name;
-        await AssetMgr.LoadSceneAsync(location);
-        if (AssetMgr.SceneLoadError(location) is { Length: > 0 } error)
-        {
-            throw new InvalidOperationException($"[{AssetMgr.PKG.Name}] 场景加载失败：{error}");
-        }
-    }
+    public static Task ExitSubGame() => SubGameExit.Run();
 
     internal static new void ResetStatics()
     {

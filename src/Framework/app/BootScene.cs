@@ -8,7 +8,8 @@ using Zelkor;
 /// <summary>
 /// The boot scene's component: on its start it sets up the package "Lobby" in the settings record's run mode (the
 /// lobby's editor mode inside the editor), then starts the patch pipeline, whose nodes run their per-frame iterators
-/// on <see cref="Instance"/>.
+/// on <see cref="Instance"/>. Its object is kept across scene loads until the hand-over has succeeded
+/// (<see cref="Dismiss"/>): a hand-over whose scene fails after the boot scene is gone is retried through the nodes.
 /// </summary>
 public sealed class BootScene : Component
 {
@@ -18,9 +19,22 @@ public sealed class BootScene : Component
     /// <summary>The run mode the lobby package was initialised in.</summary>
     public static RunMode PlayMode;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        Instance = this;
+        SceneObject.KeepAcrossSceneLoads();
+    }
 
     protected override void OnStart() => StartIterator(StartSequence());
+
+    /// <summary>Removes the boot component's object once the hand-over has succeeded; the pipeline needs it no more.</summary>
+    internal static void Dismiss()
+    {
+        if (IsAlive(Instance))
+        {
+            Destroy(Instance.SceneObject);
+        }
+    }
 
     internal static void ResetStatics()
     {

@@ -19,15 +19,17 @@ public static class PackageUpdate
     /// <summary>
     /// Requests the package's version, updates its manifest and downloads what it lacks; a step that fails is logged
     /// and ends the update. When the content server cannot be reached the package manager starts the package on its
-    /// last complete version. <paramref name="progress"/> gets (bytes done, bytes in all) as the download goes.
+    /// last complete version. <paramref name="progress"/> gets (bytes done, bytes in all) as the download goes;
+    /// <paramref name="stateChanged"/> gets each step as it begins, named as the patch pipeline's states.
     /// </summary>
     /// <returns>
     /// Whether the package's content can be used: the download succeeded, or the version or manifest step failed while
     /// the package had content whose files are all on the device (what it had before, or its last complete version).
     /// False when the download failed: the manifest in use is then the new one, and its files are not all there.
     /// </returns>
-    public static async Task<bool> UpdateAsync(Package package, Action<long, long>? progress = null)
+    public static async Task<bool> UpdateAsync(Package package, Action<long, long>? progress = null, Action<EPatchStates>? stateChanged = null)
     {
+        stateChanged?.Invoke(EPatchStates.UpdateStaticVersion);
         var version = package.RequestVersion(VersionTimeoutSeconds);
         await version;
         if (version.Status != OperationStatus.Succeeded)
@@ -36,6 +38,7 @@ public static class PackageUpdate
             return HasWholeContent(package);
         }
 
+        stateChanged?.Invoke(EPatchStates.UpdateManifest);
         var manifest = package.UpdateManifest(version.Version, ManifestTimeoutSeconds);
         await manifest;
         if (manifest.Status != OperationStatus.Succeeded)
@@ -44,12 +47,14 @@ public static class PackageUpdate
             return HasWholeContent(package);
         }
 
+        stateChanged?.Invoke(EPatchStates.CreateDownloader);
         var downloader = NewDownloader(package);
         if (progress != null)
         {
             downloader.ProgressChanged = (_, _, totalBytes, doneBytes) => progress(doneBytes, totalBytes);
         }
 
+        stateChanged?.Invoke(EPatchStates.DownloadWebFiles);
         downloader.Begin();
         await downloader;
         if (downloader.Status != OperationStatus.Succeeded)
@@ -63,14 +68,14 @@ public static class PackageUpdate
 
     /// <summary>Does nothing for a package whose content is all on the device; otherwise <see cref="UpdateAsync"/>.</summary>
     /// <exception cref="InvalidOperationException">The package's content cannot be used afterwards.</exception>
-    public static async Task EnsureContentAsync(Package package)
+    public static async Task EnsureContentAsync(Package package, Action<long, long>? progress = null, Action<EPatchStates>? stateChanged = null)
     {
         if (HasWholeContent(package))
         {
             return;
         }
 
-        if (!await UpdateAsync(package))
+        if (!await UpdateAsync(package, progress, stateChanged))
         {
             throw new InvalidOperationException($"[{package.Name}] 没有可用的资源版本");
         }

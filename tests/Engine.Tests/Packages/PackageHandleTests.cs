@@ -22,6 +22,11 @@ public sealed class PackageHandleTests : IDisposable
         TestContent.Write(_built.Source, "Prefab/Speaker.template", """
             {"name": "Speaker", "components": [{"type": "Engine.Tests.Packages.AssetHolder", "fields": {"Clip": "Audio/bgm"}}]}
             """);
+        TestContent.Write(_built.Source, "Scene/Faulty.scene", """
+            {"name": "Faulty", "objects": [{"name": "Holder", "components": [
+              {"type": "Engine.Tests.Packages.AssetHolder", "fields": {"Clip": "Audio/bgm"}},
+              {"type": "Engine.Tests.Scenes.Faulty", "fields": {"Label": "shop"}}]}]}
+            """);
         TestContent.Write(_built.Source, "Prefab/Broken.template", """{"name": "Broken", "node": {"position": "here"}}""");
         _host = _built.Host();
         _package = _built.Initialize(_host, new EditorSimulationParameters(PackageManager.BuildSimulatedManifest("Lobby")));
@@ -29,6 +34,7 @@ public sealed class PackageHandleTests : IDisposable
 
     public void Dispose()
     {
+        Engine.Tests.Scenes.Faulty.FailIn = "";
         _host.Dispose();
         _built.Dispose();
     }
@@ -182,6 +188,27 @@ public sealed class PackageHandleTests : IDisposable
         Assert.False(shop.IsValid);
         Assert.True(lobby.IsValid);
         Assert.False(EngineObject.IsAlive(clip));
+    }
+
+    [Fact]
+    public void A_scene_whose_component_throws_while_it_is_built_ends_its_load_failed_and_gives_back_what_it_needed()
+    {
+        var shop = _package.LoadSceneAsync("Scene/Shop");
+        _host.Finish(shop);
+        Engine.Tests.Scenes.Faulty.FailIn = "creation";
+
+        var faulty = _package.LoadSceneAsync("Scene/Faulty");
+        _host.Finish(faulty);
+
+        Assert.Contains("Scene/Faulty", faulty.LastError);
+        Assert.EndsWith("shop fails in creation", faulty.LastError);
+        Assert.Null(faulty.Scene);
+        Assert.False(shop.IsValid);
+        Assert.Empty(SceneLoader.ActiveScene.RootObjects);
+        var clip = _package.LoadAsset<AudioClip>("Audio/bgm");
+        clip.Release();
+        _package.UnloadUnusedAssets();
+        Assert.False(EngineObject.IsAlive(clip.Asset));
     }
 
     [Fact]

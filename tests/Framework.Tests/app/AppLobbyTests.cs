@@ -2,6 +2,7 @@ using Engine.Resources;
 using Engine.Packages;
 using Engine.Platform;
 using Engine.Scenes;
+using Engine.UI;
 using Zelkor;
 using AppRoot = Zelkor.App;
 
@@ -17,7 +18,7 @@ public sealed class AppLobbyTests : IDisposable
         FrameworkState.Reset();
         _lobby = new TestLobby()
             .Add("Config/hello.txt", "hello")
-            .Add("Scene/Lobby.scene", """{"name": "Lobby", "objects": [{"name": "Root"}]}""")
+            .Add("Scene/Lobby.scene", $$"""{"name": "Lobby", "objects": [{"name": "Root", "components": [{{FailingCreation.Entry}}]}]}""")
             .AddTo("Bare", "Config/hello.txt", [1])
             .StartSimulated(new Dictionary<string, string?>
             {
@@ -27,6 +28,7 @@ public sealed class AppLobbyTests : IDisposable
 
     public void Dispose()
     {
+        FailingCreation.Failures = 0;
         _lobby.Dispose();
         FrameworkState.Reset();
     }
@@ -61,6 +63,43 @@ public sealed class AppLobbyTests : IDisposable
         Assert.Same(_lobby.Package, AssetMgr.PKG);
         Assert.Equal(["Lobby"], SceneLoader.LoadedScenes.Select(s => s.Name));
         Assert.Equal("Lobby", SceneLoader.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_second_ExitSubGame_while_one_runs_gets_the_running_one_and_one_after_it_runs_anew()
+    {
+        var exit = AppRoot.ExitSubGame();
+        _lobby.Host.Step(5);
+
+        Assert.Same(exit, AppRoot.ExitSubGame());
+        _lobby.Await(exit);
+
+        var next = AppRoot.ExitSubGame();
+        Assert.NotSame(exit, next);
+        _lobby.Await(next);
+    }
+
+    [Fact]
+    public void An_exit_whose_lobby_scene_fails_while_it_is_built_leaves_the_retry_dialog_whose_OK_reaches_the_lobby()
+    {
+        FailingCreation.Failures = 1;
+
+        var error = Assert.Throws<InvalidOperationException>(() => _lobby.Await(AppRoot.ExitSubGame()));
+
+        Assert.EndsWith("the component fails in its creation", error.Message, StringComparison.Ordinal);
+        Assert.Empty(SceneLoader.ActiveScene.RootObjects);
+        var window = _lobby.Host.Scenes.Kept.RootObjects.Select(root => root.GetComponent<PatchWindow>()).Single(window => window != null)!;
+        var dialog = window.SceneObject.GetComponentInChildren<PatchConfirm>(includeInactive: true)!;
+        Assert.True(dialog.SceneObject.ActiveInHierarchy);
+        Assert.Equal("載入遊戲失敗，請點擊確定重試！", dialog.SceneObject.Node.FindPath("Panel/Message")!.SceneObject.GetComponent<TextLabel>()!.Text);
+        // The sub-game is gone: there is nothing to cancel back to.
+        Assert.False(dialog.SceneObject.Node.FindPath("Panel/Cancel")!.SceneObject.ActiveSelf);
+
+        dialog.OnClickOK();
+        _lobby.Host.StepUntil(() => window.IsDestroyed, TimeSpan.FromSeconds(10));
+
+        Assert.Equal("Lobby", SceneLoader.ActiveScene.Name);
+        Assert.Equal("Root", SceneLoader.ActiveScene.RootObjects.Single().Name);
     }
 
     [Fact]

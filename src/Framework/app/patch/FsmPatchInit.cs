@@ -1,7 +1,4 @@
 using System.Collections;
-using Engine.Logging;
-using Engine.Resources;
-using Engine.Scenes;
 
 namespace Zelkor;
 
@@ -13,16 +10,7 @@ public sealed class FsmPatchInit : PatchNode
 
     public override void OnEnter()
     {
-        var template = BuiltinResources.Load<SceneObject>(WindowTemplate);
-        if (template == null)
-        {
-            Log.Error("内置资源中没有补丁窗口 " + WindowTemplate);
-        }
-        else
-        {
-            SceneObject.Copy(template);
-        }
-
+        PatchWindow.Create();
         StartOnBoot(Next());
     }
 

@@ -31,7 +31,10 @@ public sealed class PatchConfirm : Component
         SceneObject.SetActive(true);
         tipText!.Text = text;
         btnCancel!.SceneObject.SetActive(showCancel);
-        SetLabel(btnOK!, okText);
+        // The template centres OK alone; beside the cancel button it takes the place mirroring that button's.
+        var ok = (RectNode)btnOK!.Node;
+        ok.AnchoredPosition = ok.AnchoredPosition with { X = showCancel ? -((RectNode)btnCancel.Node).AnchoredPosition.X : 0 };
+        SetLabel(btnOK, okText);
         SetLabel(btnCancel, cancelText);
         _onClickOk = okAction;
         _onClickCancel = cancelAction;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Logging;
 using Engine.Objects;
+using Engine.Resources;
 using Engine.Scenes;
 using Engine.Serialization;
 using Engine.Tasks;
@@ -11,7 +12,8 @@ using Zelkor;
 /// What the user sees while the patch pipeline runs: a tip line, a progress bar, and a dialog after a failure whose OK
 /// sends the matching retry. It listens on <see cref="PatchUpdater.Event"/> from its creation until its end and, when
 /// the pipeline is done, hands over: loads the package's code modules and scene, then removes itself. A hand-over
-/// that fails keeps the window and offers a retry. Kept across scene loads. Main thread only.
+/// that fails keeps the window and offers a retry. The way back from a sub-game shows a window of its own through the
+/// internal members. Kept across scene loads. Main thread only.
 /// </summary>
 public sealed class PatchWindow : Component
 {
@@ -36,11 +38,60 @@ public sealed class PatchWindow : Component
     /// <summary>Ends the window: destroys its object.</summary>
     public void OnClickStartGame() => EngineObject.Destroy(SceneObject);
 
+    /// <summary>A new window from the built-in template; none, with the error logged, when the template is missing.</summary>
+    internal static PatchWindow? Create()
+    {
+        var template = BuiltinResources.Load<SceneObject>(FsmPatchInit.WindowTemplate);
+        if (template == null)
+        {
+            Log.Error("内置资源中没有补丁窗口 " + FsmPatchInit.WindowTemplate);
+            return null;
+        }
+
+        return SceneObject.Copy(template).GetComponent<PatchWindow>();
+    }
+
+    /// <summary>Shows the tip of a state before the pipeline's end on an empty bar; any other value changes nothing.</summary>
+    internal void ShowState(EPatchStates state)
+    {
+        switch (state)
+        {
+            case EPatchStates.UpdateConfig or EPatchStates.UpdateStaticVersion:
+                SetTipText("加載配置中");
+                break;
+            case EPatchStates.UpdateManifest or EPatchStates.CreateDownloader:
+                SetTipText("檢測更新中");
+                break;
+            case EPatchStates.DownloadWebFiles:
+                SetTipText("下載更新..");
+                break;
+        }
+    }
+
+    /// <summary>Shows the share of <paramref name="totalBytes"/> that is done on the bar and after the tip.</summary>
+    internal void ShowProgress(long doneBytes, long totalBytes) => SetProgress(totalBytes > 0 ? (float)doneBytes / totalBytes : 0f);
+
+    /// <summary>
+    /// Shows the bar, no tip, and the dialog that the game could not be loaded: its OK runs <paramref name="retry"/>,
+    /// and its cancel button, there only with a <paramref name="cancel"/> action, runs that.
+    /// </summary>
+    internal void OfferRetry(Action retry, Action? cancel = null)
+    {
+        tipSlider!.SceneObject.SetActive(true);
+        SetTipText(string.Empty);
+        patchConfirm!.Show(HandOverFailure, cancel != null, "", "", retry, cancel);
+    }
+
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossSceneLoads();
         Init();
-        var bus = PatchUpdater.Event;
+        // The way back from a sub-game in a host that never ran the pipeline has no bus for its window to follow.
+        if (PatchUpdater.Event is not { } bus)
+        {
+            return;
+        }
+
         bus.On<EPatchStates>(EPatchEvent.PatchStatesChange, OnPatchStatesChange);
         bus.On<int, long>(EPatchEvent.FoundUpdateFiles, OnFoundUpdateFiles);
         bus.On<int, int, long, long>(EPatchEvent.DownloadProgressUpdate, OnDownloadProgressUpdate);
@@ -80,22 +131,14 @@ public sealed class PatchWindow : Component
 
     private void OnPatchStatesChange(EPatchStates state)
     {
-        switch (state)
+        if (state != EPatchStates.PatchDone)
         {
-            case EPatchStates.UpdateConfig or EPatchStates.UpdateStaticVersion:
-                SetTipText("加載配置中");
-                break;
-            case EPatchStates.UpdateManifest or EPatchStates.CreateDownloader:
-                SetTipText("檢測更新中");
-                break;
-            case EPatchStates.DownloadWebFiles:
-                SetTipText("下載更新..");
-                break;
-            case EPatchStates.PatchDone:
-                SetTipText("即將開始遊戲");
-                PatchDone().Forget();
-                break;
+            ShowState(state);
+            return;
         }
+
+        SetTipText("即將開始遊戲");
+        PatchDone().Forget();
     }
 
     private void OnFoundUpdateFiles(int totalCount, long totalBytes) => PatchUpdater.HandleOperation(EPatchOperation.BeginDownloadWebFiles);
@@ -153,6 +196,7 @@ public sealed class PatchWindow : Component
 
         await FrameTask.Delay(CloseDelayMilliseconds);
         OnClickStartGame();
+        BootScene.Dismiss();
     }
 
     private static bool LoadCode()
@@ -172,8 +216,7 @@ public sealed class PatchWindow : Component
     // content (its update skipped by the configuration) has no manifest for a downloader: it needs its version first.
     private void OfferHandOverRetry()
     {
-        tipSlider!.SceneObject.SetActive(true);
-        SetTipText(string.Empty);
-        ShowFailure(HandOverFailure, AssetMgr.PKG.ContentVersion.Length == 0 ? EPatchOperation.TryUpdateStaticVersion : EPatchOperation.TryDownloadWebFiles);
+        var retry = AssetMgr.PKG.ContentVersion.Length == 0 ? EPatchOperation.TryUpdateStaticVersion : EPatchOperation.TryDownloadWebFiles;
+        OfferRetry(() => PatchUpdater.HandleOperation(retry));
     }
 }
