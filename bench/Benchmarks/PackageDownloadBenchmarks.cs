@@ -8,20 +8,16 @@ using TestSupport;
 namespace Benchmarks;
 
 /// <summary>
-/// A cold download of 192 files (160 of 512 KiB and 32 of 2 MiB, above the resumable threshold: 144 MiB in all) from
-/// the dev server in its own process, 10 at once. The package manager's part is timed from the version request through
-/// the manifest update and the downloader's creation to the last file verified and moved into the cache. The
-/// references are curl fetching the version file and the manifest and then the same files into a folder: as one
-/// process with --parallel (10 at once), and as ten processes started together, each fetching every tenth file.
+/// A cold download from the dev server in its own process, 10 files at once: 200 files of 512 KiB (100 MiB), and 2,000
+/// of 16 KiB. The package manager's part is timed from the version request through the manifest update and the
+/// downloader's creation to the last file verified, on the disk and in the cache, and the complete version recorded.
+/// The references fetch the version file, the manifest and the same files into a folder with curl --parallel (10 at
+/// once): as they come, and then each file flushed to the disk (coreutils sync given every file).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
 [Config(typeof(RatioConfig))]
 public class PackageDownloadBenchmarks
 {
-    private const int SmallFiles = 160;
-    private const int SmallBytes = 512 * 1024;
-    private const int LargeFiles = 32;
-    private const int LargeBytes = 2 * 1024 * 1024;
     private const int AtOnce = 10;
 
     private PatchContent _content = null!;
@@ -30,35 +26,35 @@ public class PackageDownloadBenchmarks
     private string _curlFolder = "";
     private string _curlMetadata = "";
     private string _curlParallel = "";
-    private string[] _curlShares = [];
+    private string[] _downloaded = [];
+
+    [ParamsSource(nameof(Sets))]
+    public FileSet Files { get; set; } = null!;
+
+    public static IEnumerable<FileSet> Sets => [new(200, 512 * 1024), new(2000, 16 * 1024)];
 
     [GlobalSetup]
     public void Setup()
     {
         _content = new PatchContent(source =>
         {
-            for (var i = 0; i < SmallFiles; i++)
+            for (var i = 0; i < Files.Count; i++)
             {
-                TestContent.Write(source, $"Raw/small{i:000}.bin", TestContent.Noise(SmallBytes, i));
-            }
-
-            for (var i = 0; i < LargeFiles; i++)
-            {
-                TestContent.Write(source, $"Raw/large{i:000}.bin", TestContent.Noise(LargeBytes, 1000 + i));
+                TestContent.Write(source, $"Raw/file{i:0000}.bin", TestContent.Noise(Files.Bytes, i));
             }
         });
         _curlFolder = Path.Combine(_content.Sandbox, "curl");
         Directory.CreateDirectory(_content.Sandbox);
         var names = _content.FileNames.ToArray();
+        _downloaded = [.. names.Select(name => Path.Combine(_curlFolder, name))];
         _curlMetadata = WriteCurlConfig("metadata", [PatchContent.VersionFile, _content.ManifestFile]);
         _curlParallel = WriteCurlConfig("all", names);
-        _curlShares = [.. Enumerable.Range(0, AtOnce).Select(share => WriteCurlConfig("share" + share, names.Where((_, i) => i % AtOnce == share)))];
     }
 
     [GlobalCleanup]
     public void Cleanup() => _content.Dispose();
 
-    [IterationSetup(Targets = [nameof(CurlParallel), nameof(CurlTenProcesses)])]
+    [IterationSetup(Targets = [nameof(CurlParallel), nameof(CurlThenFlush)])]
     public void CleanCurlFolder()
     {
         if (Directory.Exists(_curlFolder))
@@ -72,19 +68,15 @@ public class PackageDownloadBenchmarks
     [Benchmark(Baseline = true)]
     public void CurlParallel()
     {
-        Curl(_curlMetadata);
-        Curl(_curlParallel, "--parallel", "--parallel-max", AtOnce.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Run("curl", ["--silent", "--fail", "--config", _curlMetadata]);
+        Run("curl", ["--silent", "--fail", "--parallel", "--parallel-max", AtOnce.ToString(System.Globalization.CultureInfo.InvariantCulture), "--config", _curlParallel]);
     }
 
     [Benchmark]
-    public void CurlTenProcesses()
+    public void CurlThenFlush()
     {
-        Curl(_curlMetadata);
-        var curls = _curlShares.Select(config => Start(config)).ToArray();
-        foreach (var curl in curls)
-        {
-            End(curl);
-        }
+        CurlParallel();
+        Run("sync", _downloaded);
     }
 
     /// <summary>A fresh sandbox with the package initialised: nothing cached, no manifest.</summary>
@@ -108,9 +100,9 @@ public class PackageDownloadBenchmarks
         var version = PatchContent.Finish(_host!, _package!.RequestVersion(5));
         PatchContent.Finish(_host!, _package.UpdateManifest(version.Version, 30));
         var downloader = _package.CreatePatchDownloader(AtOnce, 0, 20);
-        if (downloader.TotalCount != SmallFiles + LargeFiles)
+        if (downloader.TotalCount != Files.Count)
         {
-            throw new InvalidOperationException($"{downloader.TotalCount} files to download, not {SmallFiles + LargeFiles}");
+            throw new InvalidOperationException($"{downloader.TotalCount} files to download, not {Files.Count}");
         }
 
         downloader.Begin();
@@ -120,20 +112,14 @@ public class PackageDownloadBenchmarks
     [IterationCleanup(Target = nameof(PackageManager))]
     public void EndHost() => _host?.Dispose();
 
-    private static Process Start(string config, params string[] options) =>
-        Process.Start("curl", ["--silent", "--fail", .. options, "--config", config])!;
-
-    private static void Curl(string config, params string[] options) => End(Start(config, options));
-
-    private static void End(Process curl)
+    private static void Run(string program, string[] args)
     {
-        curl.WaitForExit();
-        if (curl.ExitCode != 0)
+        using var process = Process.Start(program, args);
+        process.WaitForExit();
+        if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"curl failed with {curl.ExitCode}");
+            throw new InvalidOperationException($"{program} failed with {process.ExitCode}");
         }
-
-        curl.Dispose();
     }
 
     private string WriteCurlConfig(string name, IEnumerable<string> files)
@@ -142,4 +128,5 @@ public class PackageDownloadBenchmarks
         File.WriteAllLines(path, files.SelectMany(file => new[] { $"url = \"{_content.Url}/{file}\"", $"output = \"{Path.Combine(_curlFolder, file)}\"" }));
         return path;
     }
+
 }

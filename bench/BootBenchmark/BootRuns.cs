@@ -5,15 +5,21 @@ using DevServer;
 using TestSupport;
 
 /// <summary>
-/// Runs the shell's warm and cold boots and the bare reference window as processes on one display, against the
-/// sample content on the dev server, and prints the median time and peak memory of each and the ratios.
+/// Runs the bare Raylib window (the floor), the shell's warm and cold boots to the lobby's first drawn frame, a warm
+/// boot of the shell not precompiled and a `curl --parallel` fetch of the lobby's patch folder, as processes on one
+/// display against the sample content on the dev server, in turn round after round. Each figure is a ratio to the floor
+/// of its own round; the minimum and median over the rounds are printed.
 /// </summary>
 internal static partial class BootRuns
 {
-    // One frame per pipeline node and the window's own frame before the configuration node, at 60 frames a second.
+    // The frames the pipeline waits by design up to the lobby's first frame, at 60 frames a second: the boot
+    // component's start, the window's frame before the configuration node, the version, manifest and downloader
+    // nodes' one-frame waits and the lobby scene's first frame.
     private const double FixedWaitMilliseconds = 6 * 1000.0 / 60;
+    private const double TimeGoal = 1.5;
+    private const double MemoryGoal = 1.2;
 
-    public static void Measure(int runs)
+    public static void Measure(int rounds)
     {
         if (TestDisplay.Unavailable is { } noDisplay)
         {
@@ -31,32 +37,42 @@ internal static partial class BootRuns
         var shell = Publish("src/Shell", "Shell", published["shell"]);
         var bareWindow = Publish("bench/BareWindow", "BareWindow", published["bare"]);
         var plainShell = RepositoryFolder.BuiltProgram("src/Shell", "Shell");
-        string[] Settings(string data, string program = "") =>
+        var (fontFile, faceIndex) = ChineseFace();
+        string[] Settings(string data, string program) =>
         [
-            program.Length > 0 ? program : shell, "--Automation:ExitOnScene", "Lobby", "--Automation:TimeoutSeconds", "30",
+            program, "--Automation:ExitOnScene", "Lobby", "--Automation:TimeoutSeconds", "30", "--Text:FontPath", fontFile,
             "--Content:BaseAddress", address + "/", "--Backend:BaseAddress", address, "--IpLookup:BaseAddress", address + "/iplookup",
             "--Packages:PublicKey", content.PublicKeyPath, "--PersistentDataFolder", data,
         ];
+        var patchFiles = Directory.GetFiles(content.LobbyPatch)
+            .Select(file => $"{address}/{Path.GetRelativePath(content.ContentFolder, file).Replace('\\', '/')}")
+            .ToArray();
 
-        Run(Settings(warmData.Path));
-        var bare = Repeat(runs, () => Run([bareWindow]));
-        var warm = Repeat(runs, () => Run(Settings(warmData.Path)));
-        var plain = Repeat(runs, () => Run(Settings(warmData.Path, plainShell)));
-        var cold = Repeat(runs, () =>
+        Run(Settings(warmData.Path, shell));
+        var all = Enumerable.Range(0, rounds).Select(_ =>
         {
-            using var data = new TempFolder();
-            return Run(Settings(data.Path));
-        });
+            var floor = Run([bareWindow, fontFile, faceIndex]);
+            var warm = Run(Settings(warmData.Path, shell));
+            using var coldData = new TempFolder();
+            var cold = Run(Settings(coldData.Path, shell));
+            var plain = Run(Settings(warmData.Path, plainShell));
+            return new Round(floor, warm, cold, plain, Curl(patchFiles));
+        }).ToList();
 
-        Console.WriteLine($"Boot to the first drawn frame, median of {runs} runs each, precompiled as the run script starts it (fixed waits of the pipeline: {FixedWaitMilliseconds:0} ms):");
-        Print("bare window (font, one frame)", bare, bare);
-        Print("warm boot to the lobby", warm, bare);
-        Print("cold boot with the download", cold, bare);
-        Print("warm boot, not precompiled", plain, bare);
-        Console.WriteLine($"goal: warm ≤ 1.5 × bare + waits = {(1.5 * bare.Milliseconds) + FixedWaitMilliseconds:0} ms");
+        Console.WriteLine($"Boot to the first drawn frame, {rounds} rounds of floor, warm, cold and not precompiled runs in turn, each figure against the floor of its round (min / median):");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  floor: bare Raylib window, font, one frame   {0,6:0} ms  {1,6:0.0} MB   (median)", Median(all.Select(r => r.Floor.Milliseconds)), Median(all.Select(r => r.Floor.PeakMegabytes))));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  download of the lobby's patch folder by curl --parallel: {0:0} ms (median)", Median(all.Select(r => r.DownloadMilliseconds))));
+        Print("warm boot to the lobby", all, r => r.Warm, r => Goal(r.Floor));
+        Print("cold boot with the download", all, r => r.Cold, r => Goal(r.Floor) + r.DownloadMilliseconds);
+        Print("warm boot, not precompiled", all, r => r.Plain, r => Goal(r.Floor));
+        Console.WriteLine($"goal: time ≤ {TimeGoal} × floor + the pipeline's waits ({FixedWaitMilliseconds:0} ms), + the download for a cold boot, i.e. time/goal ≤ 1; peak memory ≤ {MemoryGoal} × floor");
+        Console.WriteLine("  warm boot: " + Verdict(all, r => r.Warm, r => Goal(r.Floor)));
+        Console.WriteLine("  cold boot: " + Verdict(all, r => r.Cold, r => Goal(r.Floor) + r.DownloadMilliseconds));
         app.StopAsync().GetAwaiter().GetResult();
         app.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
+
+    private static double Goal(Figures floor) => (TimeGoal * floor.Milliseconds) + FixedWaitMilliseconds;
 
     // Release, with the program's own code compiled ahead of time, as scripts/run.sh publishes the shell.
     private static string Publish(string project, string name, string folder)
@@ -66,42 +82,68 @@ internal static partial class BootRuns
         return publish.ExitCode == 0 ? Path.Combine(folder, name + ".dll") : throw new InvalidOperationException($"publishing {project} failed");
     }
 
-    private static void Print(string name, Figures figures, Figures reference) =>
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-32} {1,6:0} ms  {2,6:0.0} MB  ratio {3:0.00}  (beyond waits {4:0.00})",
-            name, figures.Milliseconds, figures.PeakMegabytes, figures.Milliseconds / reference.Milliseconds,
-            (figures.Milliseconds - (figures == reference ? 0 : FixedWaitMilliseconds)) / reference.Milliseconds));
-
-    private static Figures Repeat(int runs, Func<Figures> run)
+    // The file and face index the system's font lookup gives for Simplified Chinese: the face the shell's default picks.
+    private static (string File, string FaceIndex) ChineseFace()
     {
-        var all = Enumerable.Range(0, runs).Select(_ => run()).ToList();
-        return new Figures(Median(all.Select(f => f.Milliseconds)), Median(all.Select(f => f.PeakMegabytes)));
+        var lines = Output("fc-match", ["-f", "%{file}\n%{index}\n", "Noto Sans CJK SC"]).Split('\n');
+        return lines.Length >= 2 && File.Exists(lines[0]) ? (lines[0], lines[1]) : throw new InvalidOperationException("No CJK font: install fonts-noto-cjk.");
+    }
+
+    private static void Print(string name, List<Round> all, Func<Round, Figures> pick, Func<Round, double> goal)
+    {
+        var time = all.Select(r => pick(r).Milliseconds / r.Floor.Milliseconds).ToList();
+        var memory = all.Select(r => pick(r).PeakMegabytes / r.Floor.PeakMegabytes).ToList();
+        var toGoal = all.Select(r => pick(r).Milliseconds / goal(r)).ToList();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,6:0} ms  {2,6:0.0} MB   time × floor {3:0.00} / {4:0.00}   time / goal {5:0.00} / {6:0.00}   memory × floor {7:0.00} / {8:0.00}",
+            name, Median(all.Select(r => pick(r).Milliseconds)), Median(all.Select(r => pick(r).PeakMegabytes)), time.Min(), Median(time), toGoal.Min(), Median(toGoal), memory.Min(), Median(memory)));
+    }
+
+    private static string Verdict(List<Round> all, Func<Round, Figures> pick, Func<Round, double> goal)
+    {
+        var time = Median(all.Select(r => pick(r).Milliseconds / goal(r)));
+        var memory = Median(all.Select(r => pick(r).PeakMegabytes / r.Floor.PeakMegabytes));
+        return string.Format(CultureInfo.InvariantCulture, "time {0} (median {1:0.00} of the goal), memory {2} (median {3:0.00} × floor)",
+            time <= 1 ? "met" : "NOT met", time, memory <= MemoryGoal ? "met" : "NOT met", memory);
     }
 
     private static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static Figures Run(string[] args)
     {
-        var start = new ProcessStartInfo("dotnet", args) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        var output = Output("dotnet", args);
+        var match = FiguresLine().Match(output);
+        return match.Success
+            ? new Figures(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture))
+            : throw new InvalidOperationException($"dotnet {string.Join(' ', args)} printed no figures:\n{output}");
+    }
+
+    private static double Curl(string[] urls)
+    {
+        using var target = new TempFolder();
+        var start = Stopwatch.GetTimestamp();
+        Output("curl", ["--parallel", "--silent", "--fail", "--output-dir", target.Path, .. urls.SelectMany(url => new[] { "-O", url })]);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private static string Output(string program, string[] args)
+    {
+        var start = new ProcessStartInfo(program, args) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         using var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        var match = FiguresLine().Match(output);
-        if (process.ExitCode != 0 || !match.Success)
-        {
-            throw new InvalidOperationException($"dotnet {string.Join(' ', args)} failed ({process.ExitCode}):\n{output}");
-        }
-
-        return new Figures(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture));
+        return process.ExitCode == 0 ? output : throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed ({process.ExitCode}):\n{output}");
     }
 
     [GeneratedRegex(@"Automation: (\d+) ms since the process started, peak memory ([\d.]+) MB")]
     private static partial Regex FiguresLine();
 
     private sealed record Figures(double Milliseconds, double PeakMegabytes);
+
+    private sealed record Round(Figures Floor, Figures Warm, Figures Cold, Figures Plain, double DownloadMilliseconds);
 }

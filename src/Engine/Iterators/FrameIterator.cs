@@ -7,8 +7,9 @@ namespace Engine.Iterators;
 
 /// <summary>
 /// A per-frame iterator running on a component. A step may yield nothing (resume next frame), a
-/// <see cref="WaitSeconds"/>, an <see cref="IWaitable"/> or <see cref="Task"/> to wait for, or a nested iterator, which
-/// runs to its end (its first step at once) before this one goes on.
+/// <see cref="WaitSeconds"/>, an <see cref="IWaitable"/> or <see cref="Task"/> to wait for (one that has ended
+/// already lets the next step run at once), or a nested iterator, which runs to its end (its first step at once)
+/// before this one goes on.
 /// </summary>
 public sealed class FrameIterator : IWaitable
 {
@@ -72,6 +73,12 @@ public sealed class FrameIterator : IWaitable
             if (top.Current is IEnumerator nested)
             {
                 _stack.Push(nested);
+                continue;
+            }
+
+            // What has ended already is no wait: the step after it runs now rather than a frame later.
+            if (top.Current is IWaitable { IsDone: true } or Task { IsCompleted: true })
+            {
                 continue;
             }
 

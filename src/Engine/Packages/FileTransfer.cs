@@ -15,9 +15,10 @@ namespace Engine.Packages;
 /// (<c>stopping</c>) or the downloader is cancelled (<c>cancelled</c>). Runs on worker threads.
 /// </summary>
 /// <remarks>
-/// The file is not flushed to the disk before the move: a killed process leaves whole files either way, and damage
-/// from a power cut is caught by <see cref="PackageContent"/>, which verifies a cached file again the first time a
-/// run reads it. Flushing every file would cost a third of the throughput.
+/// A whole, verified file is flushed to the disk before it moves into the cache, on the worker that received it, so
+/// the flushes of several files overlap each other and the transfers still running; a file in the cache is therefore
+/// on the disk, and the record of a complete version, written after its files are in the cache, never vouches for a
+/// file that a power cut could take back.
 /// </remarks>
 internal sealed class FileTransfer(HttpClient http, string cacheFolder, string partialFolder, int timeoutSeconds, CancellationToken stopping, CancellationToken cancelled)
 {
@@ -39,6 +40,7 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
             using (var partial = new FileStream(partialPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0))
             {
                 await TransferAsync(partial, file, url, progress);
+                partial.Flush(flushToDisk: true);
             }
 
             File.Move(partialPath, Path.Combine(cacheFolder, file.FileName), overwrite: true);

@@ -53,8 +53,7 @@ public sealed partial class Package
                 _recorded ??= File.Exists(CompleteManifestPath) ? File.ReadAllBytes(CompleteManifestPath) : [];
                 if (!_recorded.AsSpan().SequenceEqual(bytes))
                 {
-                    // The record vouches for the files: they reach the disk before it does.
-                    FlushCachedFiles(manifest);
+                    // The record vouches for the files; they were flushed to the disk before they entered the cache.
                     WriteAtomically(CompleteManifestPath, bytes);
                     _recorded = bytes;
                 }
@@ -62,20 +61,6 @@ public sealed partial class Package
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"The complete version {manifest.Version} of {Name} is not recorded: {StorageErrors.CannotWrite("its manifest", CompleteManifestPath, e)}");
-            }
-        }
-    }
-
-    private void FlushCachedFiles(PackageManifest manifest)
-    {
-        foreach (var file in manifest.Files.DistinctBy(file => file.FileName))
-        {
-            var path = Path.Combine(CacheFolder, file.FileName);
-            if (File.Exists(path))
-            {
-                // Flushing to the disk needs a handle that may write.
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
-                stream.Flush(flushToDisk: true);
             }
         }
     }

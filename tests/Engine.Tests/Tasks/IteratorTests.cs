@@ -88,6 +88,28 @@ public sealed class IteratorTests : IDisposable
         Assert.True(run.IsDone);
     }
 
+    [Fact]
+    public void Yielding_what_has_ended_already_goes_on_in_the_same_step()
+    {
+        var runner = new SceneObject("r").AddComponent<Runner>();
+        var run = runner.StartIterator(AfterEnded());
+        Assert.Equal(["task", "waitable"], _steps);
+        Assert.True(run.IsDone);
+    }
+
+    private IEnumerator AfterEnded()
+    {
+        yield return Task.CompletedTask;
+        _steps.Add("task");
+        yield return new Ended();
+        _steps.Add("waitable");
+    }
+
+    private sealed class Ended : Engine.Tasks.IWaitable
+    {
+        public bool IsDone => true;
+    }
+
     private IEnumerator Forever()
     {
         while (true)
