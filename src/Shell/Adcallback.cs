@@ -33,8 +33,7 @@ public sealed class Adcallback : MonoSingleton<Adcallback>
     }
 
     [StartupOperation]
-    [SuppressMessage("Style", "IDE0051", Justification = "Run by the engine at start-up.")]
-    private static void AutoAddToScene()
+    internal static void AutoAddToScene()
     {
         var root = new SceneObject("root");
         root.AddComponent<Adcallback>();

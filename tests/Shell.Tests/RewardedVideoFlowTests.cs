@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Timing;
@@ -122,16 +121,13 @@ public sealed class RewardedVideoFlowTests : IDisposable
         settings ??= [];
         settings["NativeSdk:VideoAnswer"] = answer;
         _host = GameHost.CreateHeadless(settings);
-        RunStartUp(typeof(Adcallback));
-        RunStartUp(typeof(MSDKWrapper));
+        // Only these two of the start-up operations: the others would boot the whole app.
+        Adcallback.AutoAddToScene();
+        MSDKWrapper.AutoAddToScene();
         var channel = Channel.Instance;
         channel.InitSDK();
         return channel;
     }
-
-    // Only these two of the start-up operations: the others would boot the whole app.
-    private static void RunStartUp(Type type) =>
-        type.GetMethod("AutoAddToScene", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
 
     private Action<string?> Note(string name) => m => _calls.Add(name + " " + m);
 }

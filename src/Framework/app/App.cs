@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine.Hosting;
 using Engine.Logging;
@@ -132,8 +131,7 @@ public sealed class App : MonoSingleton<App>
     }
 
     [StartupOperation]
-    [SuppressMessage("Style", "IDE0051", Justification = "Run by the engine at start-up.")]
-    private static void AutoAddToScene()
+    internal static void AutoAddToScene()
     {
         Clock.TargetFrameRate = TargetFrameRate;
         Screen.SleepTimeout = Screen.NeverSleep;

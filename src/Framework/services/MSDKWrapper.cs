@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Engine.Hosting;
 using Engine.Scenes;
 using Zelkor;
@@ -82,8 +81,7 @@ public sealed class MSDKWrapper : MonoSingleton<MSDKWrapper>
     }
 
     [StartupOperation]
-    [SuppressMessage("Style", "IDE0051", Justification = "Run by the engine at start-up.")]
-    private static void AutoAddToScene()
+    internal static void AutoAddToScene()
     {
         var wrapper = new SceneObject(nameof(MSDKWrapper));
         wrapper.AddComponent<MSDKWrapper>();

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Hosting;
 using Engine.Objects;
 using Engine.Scenes;
@@ -79,7 +78,7 @@ public sealed class MSDKWrapperTests : IDisposable
 
     private MSDKWrapper StartUp()
     {
-        typeof(MSDKWrapper).GetMethod("AutoAddToScene", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+        MSDKWrapper.AutoAddToScene();
         return MSDKWrapper.Inst!;
     }
 

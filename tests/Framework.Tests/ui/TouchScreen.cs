@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Scenes;
@@ -43,7 +42,7 @@ internal sealed class TouchScreen : IDisposable
 
     /// <summary>Runs the application root's start-up as the program does: global managers only, per-module ones none.</summary>
     public void StartApp() =>
-        Host.RunOnLoop(() => typeof(Zelkor.App).GetMethod("AutoAddToScene", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null));
+        Host.RunOnLoop(Zelkor.App.AutoAddToScene);
 
     /// <summary>Whether the manager's shared one-shot source is sounding.</summary>
     public static bool Sounds(AudioMgr? audio) => audio != null && audio.SceneObject.GetComponents<AudioSource>().Any(s => s.IsPlaying);
