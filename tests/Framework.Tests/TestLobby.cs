@@ -13,10 +13,14 @@ internal sealed class TestLobby : IDisposable
 {
     private readonly TempFolder _dir = new();
     private GameHost? _host;
+    private HeadlessBackend? _backend;
 
     public TestLobby() => FrameworkState.Reset();
 
     public GameHost Host => _host ?? throw new InvalidOperationException("Start the lobby first.");
+
+    /// <summary>The host's backend: pointer input and the frame length.</summary>
+    public HeadlessBackend Backend => _backend ?? throw new InvalidOperationException("Start the lobby first.");
 
     public Package Package { get; private set; } = null!;
 
@@ -99,7 +103,7 @@ internal sealed class TestLobby : IDisposable
 
     private void StartHost(Dictionary<string, string?> settings)
     {
-        _host = GameHost.CreateHeadless(settings);
+        _host = GameHost.CreateHeadless(settings, out _backend);
         PackageManager.Initialize();
     }
 

@@ -11,6 +11,7 @@ public sealed class RewardedVideoFlowTests : IDisposable
     private readonly List<string> _calls = [];
     private readonly LogCapture _log = new();
     private GameHost? _host;
+    private HeadlessBackend? _backend;
 
     public RewardedVideoFlowTests()
     {
@@ -84,7 +85,7 @@ public sealed class RewardedVideoFlowTests : IDisposable
     public void The_watchdog_clears_the_base_flag_once_more_than_ten_seconds_of_game_time_have_passed(float timeScale, int keeps, int clears)
     {
         var channel = StartChannel("Never");
-        ((HeadlessBackend)Host.Backend).FrameSeconds = 0.5f;
+        _backend!.FrameSeconds = 0.5f;
         Clock.TimeScale = timeScale;
 
         channel.isplaying = true;
@@ -99,7 +100,7 @@ public sealed class RewardedVideoFlowTests : IDisposable
     public void Time_gathered_before_someone_else_cleared_the_flag_counts_towards_the_next_period()
     {
         var channel = StartChannel("Never");
-        ((HeadlessBackend)Host.Backend).FrameSeconds = 0.5f;
+        _backend!.FrameSeconds = 0.5f;
 
         channel.isplaying = true;
         Host.Step(8);
@@ -120,7 +121,7 @@ public sealed class RewardedVideoFlowTests : IDisposable
     {
         settings ??= [];
         settings["NativeSdk:VideoAnswer"] = answer;
-        _host = GameHost.CreateHeadless(settings);
+        _host = GameHost.CreateHeadless(settings, out _backend);
         // Only these two of the start-up operations: the others would boot the whole app.
         Adcallback.AutoAddToScene();
         MSDKWrapper.AutoAddToScene();

@@ -37,12 +37,16 @@ internal sealed class ShellRun : IDisposable
             all[key] = value;
         }
 
-        Host = GameHost.CreateHeadless(all);
+        Host = GameHost.CreateHeadless(all, out var backend);
+        Backend = backend;
         Host.AddFrameHook(FramePhase.Input, _pipeline.Watch);
         ShellStart.Boot(Host);
     }
 
     public GameHost Host { get; }
+
+    /// <summary>The host's backend: pointer input and the frame length.</summary>
+    public HeadlessBackend Backend { get; }
 
     public LogCapture Log { get; } = new();
 

@@ -111,6 +111,12 @@ public sealed class GameHost : IDisposable
 
     public IHostBackend Backend { get; }
 
+    /// <summary>
+    /// The device the host draws every frame through, as the backend handed it over: for what it tells and writes of
+    /// the screen (<see cref="IGraphicsDevice.RequestScreenshot"/>); only the host draws through it.
+    /// </summary>
+    public IGraphicsDevice GraphicsDevice => Graphics.Device;
+
     public bool QuitRequested => _quitRequested;
 
     internal AppEnvironment Environment { get; }
@@ -136,7 +142,12 @@ public sealed class GameHost : IDisposable
     /// A host on the headless backend for tests and tools. Unless the settings name one, the persistent data folder is a
     /// new temporary folder, deleted when the host is disposed.
     /// </summary>
-    public static GameHost CreateHeadless(IEnumerable<KeyValuePair<string, string?>>? settings = null)
+    public static GameHost CreateHeadless(IEnumerable<KeyValuePair<string, string?>>? settings = null) => CreateHeadless(settings, out _);
+
+    /// <inheritdoc cref="CreateHeadless(IEnumerable{KeyValuePair{string, string}})"/>
+    /// <param name="settings">The host's settings.</param>
+    /// <param name="backend">The host's backend, through which a test injects pointer input and sets the frame length.</param>
+    public static GameHost CreateHeadless(IEnumerable<KeyValuePair<string, string?>>? settings, out HeadlessBackend backend)
     {
         var values = new Dictionary<string, string?>(settings ?? []);
         string? temporary = null;
@@ -146,7 +157,8 @@ public sealed class GameHost : IDisposable
             values["PersistentDataFolder"] = temporary;
         }
 
-        return new GameHost(AppSettings.FromValues(values), new HeadlessBackend(), temporary);
+        backend = new HeadlessBackend();
+        return new GameHost(AppSettings.FromValues(values), backend, temporary);
     }
 
     /// <summary>Runs <paramref name="hook"/> at that point of every frame, after the hooks added before it.</summary>

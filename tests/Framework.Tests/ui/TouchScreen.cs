@@ -38,7 +38,7 @@ internal sealed class TouchScreen : IDisposable
 
     public GameHost Host => _lobby.Host;
 
-    public HeadlessBackend Backend => (HeadlessBackend)Host.Backend;
+    public HeadlessBackend Backend => _lobby.Backend;
 
     /// <summary>Runs the application root's start-up as the program does: global managers only, per-module ones none.</summary>
     public void StartApp() =>
