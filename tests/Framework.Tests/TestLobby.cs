@@ -7,15 +7,13 @@ namespace Framework.Tests;
 /// <summary>
 /// A headless host with a "Lobby" package made from an authoring folder that the test fills first, set as the asset
 /// manager's current and lobby package: in editor simulation, or offline from content that the content builder built.
-/// The asset manager's and the remote caches' state is reset before and after.
+/// The host's start and end reset the framework's static state, the asset manager's and the remote caches' included.
 /// </summary>
 internal sealed class TestLobby : IDisposable
 {
     private readonly TempFolder _dir = new();
     private GameHost? _host;
     private HeadlessBackend? _backend;
-
-    public TestLobby() => FrameworkState.Reset();
 
     public GameHost Host => _host ?? throw new InvalidOperationException("Start the lobby first.");
 
@@ -98,7 +96,6 @@ internal sealed class TestLobby : IDisposable
     {
         _host?.Dispose();
         _dir.Dispose();
-        FrameworkState.Reset();
     }
 
     private void StartHost(Dictionary<string, string?> settings)

@@ -13,11 +13,7 @@ public sealed class RewardedVideoFlowTests : IDisposable
     private GameHost? _host;
     private HeadlessBackend? _backend;
 
-    public RewardedVideoFlowTests()
-    {
-        ShellState.Reset();
-        Log.WriteToConsole = false;
-    }
+    public RewardedVideoFlowTests() => Log.WriteToConsole = false;
 
     private GameHost Host => _host ?? throw new InvalidOperationException("Start the host first.");
 
@@ -25,7 +21,6 @@ public sealed class RewardedVideoFlowTests : IDisposable
     {
         _host?.Dispose();
         _log.Dispose();
-        ShellState.Reset();
     }
 
     [Theory]

@@ -20,7 +20,6 @@ internal sealed class ShellRun : IDisposable
 
     public ShellRun(string serverAddress, string publicKey, string dataFolder, IDictionary<string, string?>? settings = null)
     {
-        ShellState.Reset();
         Engine.Logging.Log.WriteToConsole = false;
         var all = new Dictionary<string, string?>
         {
@@ -85,6 +84,5 @@ internal sealed class ShellRun : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        ShellState.Reset();
     }
 }

@@ -23,7 +23,7 @@ namespace Engine.Hosting;
 /// <summary>
 /// The running engine: frame loop, clock, scenes, tasks, stored settings and device facts, on one backend.
 /// One host runs at a time and is reached through <see cref="Current"/>; disposing it tears everything down, so a new
-/// host starts clean. The thread that creates the host is the frame loop's thread.
+/// host starts clean: its start and its disposal also run the resets of static state (<see cref="StaticResets"/>). The thread that creates the host is the frame loop's thread.
 /// </summary>
 /// <remarks>
 /// A frame, in order: the backend paces the frame and the clock advances; the backend's input source is read and
@@ -59,6 +59,7 @@ public sealed class GameHost : IDisposable
             throw new InvalidOperationException("A game host is already running; dispose it first.");
         }
 
+        StaticResets.RunAll();
         _temporaryFolder = temporaryFolder;
         Settings = settings;
         var options = settings.Bind<HostOptions>();
@@ -73,8 +74,6 @@ public sealed class GameHost : IDisposable
         StoredSettings = new StoredSettingsFile(Path.Combine(Environment.PersistentDataFolder, "stored-settings.json"));
         Native = new NativeState(DesktopSdk.FromOptions(options.NativeSdk));
         Screen = new ScreenState(options.Screen.Width, options.Screen.Height, ParseRect(options.Screen.SafeArea));
-        WallClock.Set(null);
-        FrameTask.ResetHandler();
 
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
@@ -314,6 +313,7 @@ public sealed class GameHost : IDisposable
             Backend.Dispose();
             _current = null;
             SynchronizationContext.SetSynchronizationContext(outer == Context ? _previousContext : outer);
+            StaticResets.RunAll();
             if (_temporaryFolder != null && Directory.Exists(_temporaryFolder))
             {
                 Directory.Delete(_temporaryFolder, recursive: true);

@@ -116,9 +116,10 @@ public sealed class App : MonoSingleton<App>
         }
     }
 
+    static App() => StaticResets.Register(ResetStatics);
+
     internal static new void ResetStatics()
     {
-        MonoSingleton<App>.ResetStatics();
         trash = null;
         module = null;
         Chan = null!;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Packages;
 using Engine.Platform;
@@ -21,6 +22,8 @@ public sealed class BootScene : Component
     protected override void OnCreate() => Instance = this;
 
     protected override void OnStart() => StartIterator(StartSequence());
+
+    static BootScene() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics()
     {

@@ -73,9 +73,10 @@ public sealed class MSDKWrapper : MonoSingleton<MSDKWrapper>
         }
     }
 
+    static MSDKWrapper() => StaticResets.Register(ResetStatics);
+
     internal static new void ResetStatics()
     {
-        MonoSingleton<MSDKWrapper>.ResetStatics();
         Array.Clear(DefaultHandlers);
         Array.Clear(OnceHandlers);
     }

@@ -14,7 +14,6 @@ public sealed class AppLobbyTests : IDisposable
 
     public AppLobbyTests()
     {
-        FrameworkState.Reset();
         _lobby = new TestLobby()
             .Add("Config/hello.txt", "hello")
             .Add("Scene/Lobby.scene", """{"name": "Lobby", "objects": [{"name": "Root"}]}""")
@@ -25,11 +24,7 @@ public sealed class AppLobbyTests : IDisposable
             });
     }
 
-    public void Dispose()
-    {
-        _lobby.Dispose();
-        FrameworkState.Reset();
-    }
+    public void Dispose() => _lobby.Dispose();
 
     [Fact]
     public void The_description_names_the_current_package_and_its_content_version()

@@ -22,7 +22,6 @@ internal sealed class TouchScreen : IDisposable
 
     public TouchScreen()
     {
-        FrameworkState.Reset();
         _lobby.Add("Audio/Cllick_1.wav", TestContent.Wav(2000)).Add("Audio/Own.wav", TestContent.Wav(8000));
         _lobby.StartSimulated(new Dictionary<string, string?>
         {
@@ -71,9 +70,5 @@ internal sealed class TouchScreen : IDisposable
 
     public void Seconds(double seconds) => Host.Step((int)Math.Round(seconds / Frame));
 
-    public void Dispose()
-    {
-        _lobby.Dispose();
-        FrameworkState.Reset();
-    }
+    public void Dispose() => _lobby.Dispose();
 }
