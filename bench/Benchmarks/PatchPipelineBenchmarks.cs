@@ -91,11 +91,7 @@ public class PatchPipelineBenchmarks
     public void PipelineCold() => StepToDone(nameof(PipelineCold));
 
     [IterationCleanup(Targets = [nameof(PipelineWarm), nameof(PipelineCold)])]
-    public void EndShell()
-    {
-        _host?.Dispose();
-        ResetShell();
-    }
+    public void EndShell() => _host?.Dispose();
 
     [IterationSetup(Target = nameof(PackageManagerWarm))]
     public void PrepareWarm() => PreparePackageManager(clean: false);
@@ -128,12 +124,6 @@ public class PatchPipelineBenchmarks
     [IterationCleanup(Targets = [nameof(PackageManagerWarm), nameof(PackageManagerCold)])]
     public void EndPackageManager() => _host?.Dispose();
 
-    private static void ResetShell()
-    {
-        FrameworkState.Reset();
-        MonoSingleton<Adcallback>.ResetStatics();
-    }
-
     private static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
@@ -145,7 +135,6 @@ public class PatchPipelineBenchmarks
     /// <summary>Boots the shell as the program does and steps until the boot component has started the pipeline.</summary>
     private void BootShell(string dataFolder)
     {
-        ResetShell();
         _host = GameHost.CreateHeadless(new Dictionary<string, string?>
         {
             ["Resources:Folder"] = Path.Combine(AppContext.BaseDirectory, "Resources"),

@@ -61,12 +61,6 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
         return new RaylibBackend();
     }
 
-    /// <summary>Writes the next frame, as the window shows it, to a PNG file when that frame ends. Main thread only.</summary>
-    public void RequestScreenshot(string path) => _graphics.RequestScreenshot(path);
-
-    /// <summary>How many of the screenshots asked of <see cref="RequestScreenshot"/> have been written; a failed one logs an error instead.</summary>
-    public int ScreenshotsWritten => _graphics.ScreenshotsWritten;
-
     public IGraphicsDevice CreateGraphicsDevice() => _graphics;
 
     public IGlyphRasterizer CreateGlyphRasterizer() => new RaylibGlyphRasterizer();

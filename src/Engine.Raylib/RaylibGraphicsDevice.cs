@@ -32,10 +32,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private int _screenHeight;
     private string? _screenshotPath;
 
-    /// <summary>Writes the next frame, as shown, to a PNG file at <paramref name="path"/> when it ends.</summary>
+    /// <summary>The window.</summary>
+    public bool HasScreen => true;
+
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
-    /// <summary>How many of the screenshots asked of <see cref="RequestScreenshot"/> have been written to their file.</summary>
     public int ScreenshotsWritten { get; private set; }
 
     public void BeginFrame(Color clear)

@@ -6,7 +6,7 @@ using Zelkor;
 
 /// <summary>
 /// Receives the native SDK's rewarded-video answer on its object "root", made at start-up and kept across scene loads,
-/// and clears the channel's base playing flag once it has stayed set for more than 10 seconds of game time.
+/// and clears the channel's base playing flag once it has stayed set for more than 10 seconds of game _time.
 /// </summary>
 [SuppressMessage("Design", "CA1050", Justification = "The native SDK finds the receiver by this global name.")]
 public sealed class Adcallback : MonoSingleton<Adcallback>
@@ -14,7 +14,7 @@ public sealed class Adcallback : MonoSingleton<Adcallback>
     private const float PlayingLimitSeconds = 10f;
 
     // Reset only when the limit is reached: time gathered before someone else cleared the flag counts next time.
-    private float time;
+    private float _time;
 
     protected override void OnUpdate()
     {
@@ -24,17 +24,16 @@ public sealed class Adcallback : MonoSingleton<Adcallback>
             return;
         }
 
-        time += Clock.DeltaTime;
-        if (time > PlayingLimitSeconds)
+        _time += Clock.DeltaTime;
+        if (_time > PlayingLimitSeconds)
         {
             channel.isplaying = false;
-            time = 0f;
+            _time = 0f;
         }
     }
 
     [StartupOperation]
-    [SuppressMessage("Style", "IDE0051", Justification = "Run by the engine at start-up.")]
-    private static void AutoAddToScene()
+    internal static void AutoAddToScene()
     {
         var root = new SceneObject("root");
         root.AddComponent<Adcallback>();

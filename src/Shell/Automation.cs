@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
+using Engine.Graphics;
 using Engine.Hosting;
-using Engine.Raylib;
 using Engine.Scenes;
 using Zelkor;
 
@@ -24,7 +24,7 @@ public sealed class Automation
     public const int NotReachedStatus = 3;
 
     private readonly GameHost _host;
-    private readonly RaylibBackend? _window;
+    private readonly IGraphicsDevice _screen;
     private readonly AutomationOptions _options;
     private readonly long _start;
     private readonly TimeSpan _timeout;
@@ -39,7 +39,7 @@ public sealed class Automation
     {
         _start = Stopwatch.GetTimestamp();
         _host = host;
-        _window = host.Backend as RaylibBackend;
+        _screen = host.GraphicsDevice;
         _options = options;
         _timeout = options.TimeoutSeconds > 0 ? TimeSpan.FromSeconds(options.TimeoutSeconds) : TimeSpan.MaxValue;
     }
@@ -66,7 +66,7 @@ public sealed class Automation
         _exitSceneAtFrameStart = _options.ExitOnScene.Length > 0 && ActiveScene == _options.ExitOnScene;
         if (_options.ScreenshotPath.Length > 0 && ActiveScene == _options.ScreenshotScene && ++_screenshotSceneFrames == _options.ScreenshotFrames)
         {
-            _window?.RequestScreenshot(_options.ScreenshotPath);
+            _screen.RequestScreenshot(_options.ScreenshotPath);
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class Automation
             notReached = true;
         }
 
-        if (_options.ScreenshotPath.Length > 0 && _window is not { ScreenshotsWritten: > 0 })
+        if (_options.ScreenshotPath.Length > 0 && _screen.ScreenshotsWritten == 0)
         {
             Console.Error.WriteLine($"Automation: no screenshot was written to {_options.ScreenshotPath}: {ScreenshotMissedBecause}.");
             notReached = true;
@@ -112,11 +112,11 @@ public sealed class Automation
     }
 
     private string ScreenshotMissedBecause =>
-        _window == null ? "there is no window (headless)"
+        !_screen.HasScreen ? "there is no window (headless)"
         : _screenshotSceneFrames < _options.ScreenshotFrames ? $"the scene {_options.ScreenshotScene} ran {_screenshotSceneFrames} of its {_options.ScreenshotFrames} frames"
         : "the window could not be written to the file";
 
     // An exit waits for a screenshot asked of the same scene, so one run can do both.
     private bool ScreenshotPending =>
-        _window != null && _options.ScreenshotPath.Length > 0 && _options.ScreenshotScene == _options.ExitOnScene && _screenshotSceneFrames <= _options.ScreenshotFrames;
+        _screen.HasScreen && _options.ScreenshotPath.Length > 0 && _options.ScreenshotScene == _options.ExitOnScene && _screenshotSceneFrames <= _options.ScreenshotFrames;
 }

@@ -185,15 +185,16 @@ public sealed class WindowDrawingTests : IDisposable
     public void Only_a_screenshot_that_reaches_its_file_counts_as_written()
     {
         using var host = RaylibBackendTests.OpenHost();
-        var window = (RaylibBackend)host.Backend;
+        var screen = host.GraphicsDevice;
+        Assert.True(screen.HasScreen);
 
-        window.RequestScreenshot(Path.Combine(_folder, "no such folder", "shot.png"));
+        screen.RequestScreenshot(Path.Combine(_folder, "no such folder", "shot.png"));
         host.Step();
-        Assert.Equal(0, window.ScreenshotsWritten);
+        Assert.Equal(0, screen.ScreenshotsWritten);
 
-        window.RequestScreenshot(Path.Combine(_folder, "shot.png"));
+        screen.RequestScreenshot(Path.Combine(_folder, "shot.png"));
         host.Step();
-        Assert.Equal(1, window.ScreenshotsWritten);
+        Assert.Equal(1, screen.ScreenshotsWritten);
     }
 
     /// <summary>Which pixels of a square are lit, row by row.</summary>
@@ -204,7 +205,7 @@ public sealed class WindowDrawingTests : IDisposable
     {
         host.Step(2);
         var path = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".png");
-        ((RaylibBackend)host.Backend).RequestScreenshot(path);
+        host.GraphicsDevice.RequestScreenshot(path);
         host.Step();
         return Texture.Decode(File.ReadAllBytes(path), path) ?? throw new InvalidOperationException("No screenshot.");
     }

@@ -7,16 +7,18 @@ namespace Framework.Tests;
 /// <summary>
 /// A headless host with a "Lobby" package made from an authoring folder that the test fills first, set as the asset
 /// manager's current and lobby package: in editor simulation, or offline from content that the content builder built.
-/// The asset manager's and the remote caches' state is reset before and after.
+/// The host's start and end reset the framework's static state, the asset manager's and the remote caches' included.
 /// </summary>
 internal sealed class TestLobby : IDisposable
 {
     private readonly TempFolder _dir = new();
     private GameHost? _host;
-
-    public TestLobby() => FrameworkState.Reset();
+    private HeadlessBackend? _backend;
 
     public GameHost Host => _host ?? throw new InvalidOperationException("Start the lobby first.");
+
+    /// <summary>The host's backend: pointer input and the frame length.</summary>
+    public HeadlessBackend Backend => _backend ?? throw new InvalidOperationException("Start the lobby first.");
 
     public Package Package { get; private set; } = null!;
 
@@ -94,12 +96,11 @@ internal sealed class TestLobby : IDisposable
     {
         _host?.Dispose();
         _dir.Dispose();
-        FrameworkState.Reset();
     }
 
     private void StartHost(Dictionary<string, string?> settings)
     {
-        _host = GameHost.CreateHeadless(settings);
+        _host = GameHost.CreateHeadless(settings, out _backend);
         PackageManager.Initialize();
     }
 

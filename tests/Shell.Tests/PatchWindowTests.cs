@@ -293,7 +293,7 @@ public sealed class PatchWindowTests : IClassFixture<ContentServer>, IDisposable
         _run.Host.Step();
     }
 
-    private HeadlessBackend Backend => (HeadlessBackend)_run.Host.Backend;
+    private HeadlessBackend Backend => _run.Backend;
 
     private static Vector2 Center(Node node) => ((RectNode)node).WorldRect.Center;
 }

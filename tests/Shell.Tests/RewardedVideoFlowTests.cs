@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Timing;
@@ -12,12 +11,9 @@ public sealed class RewardedVideoFlowTests : IDisposable
     private readonly List<string> _calls = [];
     private readonly LogCapture _log = new();
     private GameHost? _host;
+    private HeadlessBackend? _backend;
 
-    public RewardedVideoFlowTests()
-    {
-        ShellState.Reset();
-        Log.WriteToConsole = false;
-    }
+    public RewardedVideoFlowTests() => Log.WriteToConsole = false;
 
     private GameHost Host => _host ?? throw new InvalidOperationException("Start the host first.");
 
@@ -25,7 +21,6 @@ public sealed class RewardedVideoFlowTests : IDisposable
     {
         _host?.Dispose();
         _log.Dispose();
-        ShellState.Reset();
     }
 
     [Theory]
@@ -85,7 +80,7 @@ public sealed class RewardedVideoFlowTests : IDisposable
     public void The_watchdog_clears_the_base_flag_once_more_than_ten_seconds_of_game_time_have_passed(float timeScale, int keeps, int clears)
     {
         var channel = StartChannel("Never");
-        ((HeadlessBackend)Host.Backend).FrameSeconds = 0.5f;
+        _backend!.FrameSeconds = 0.5f;
         Clock.TimeScale = timeScale;
 
         channel.isplaying = true;
@@ -100,7 +95,7 @@ public sealed class RewardedVideoFlowTests : IDisposable
     public void Time_gathered_before_someone_else_cleared_the_flag_counts_towards_the_next_period()
     {
         var channel = StartChannel("Never");
-        ((HeadlessBackend)Host.Backend).FrameSeconds = 0.5f;
+        _backend!.FrameSeconds = 0.5f;
 
         channel.isplaying = true;
         Host.Step(8);
@@ -121,17 +116,14 @@ public sealed class RewardedVideoFlowTests : IDisposable
     {
         settings ??= [];
         settings["NativeSdk:VideoAnswer"] = answer;
-        _host = GameHost.CreateHeadless(settings);
-        RunStartUp(typeof(Adcallback));
-        RunStartUp(typeof(MSDKWrapper));
+        _host = GameHost.CreateHeadless(settings, out _backend);
+        // Only these two of the start-up operations: the others would boot the whole app.
+        Adcallback.AutoAddToScene();
+        MSDKWrapper.AutoAddToScene();
         var channel = Channel.Instance;
         channel.InitSDK();
         return channel;
     }
-
-    // Only these two of the start-up operations: the others would boot the whole app.
-    private static void RunStartUp(Type type) =>
-        type.GetMethod("AutoAddToScene", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
 
     private Action<string?> Note(string name) => m => _calls.Add(name + " " + m);
 }

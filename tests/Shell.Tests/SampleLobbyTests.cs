@@ -166,7 +166,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
     public void A_held_drag_of_the_banners_stops_their_turning_until_it_ends()
     {
         Boot("Lobby");
-        var backend = (HeadlessBackend)Host.Backend;
+        var backend = Run.Backend;
         var banner = Host.UI.Elements.Single(e => e.CanvasGraphic.SceneObject == Find("Canvas/Banners/Content/Banner1")).Rect.Center;
         Host.StepUntil(() => Host.UI.Raycast(banner) == Find("Canvas/Banners/Content/Banner1"), maxFrames: 5 * 60);
 
@@ -261,7 +261,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
     {
         var centre = Host.UI.Elements.Single(e => e.CanvasGraphic.SceneObject == target).Rect.Center;
         Host.StepUntil(() => Host.UI.Raycast(centre) == target, maxFrames: 5 * 60);
-        ((HeadlessBackend)Host.Backend).Click(centre);
+        Run.Backend.Click(centre);
         Host.Step();
     }
 

@@ -20,7 +20,6 @@ internal sealed class ShellRun : IDisposable
 
     public ShellRun(string serverAddress, string publicKey, string dataFolder, IDictionary<string, string?>? settings = null)
     {
-        ShellState.Reset();
         Engine.Logging.Log.WriteToConsole = false;
         var all = new Dictionary<string, string?>
         {
@@ -37,12 +36,16 @@ internal sealed class ShellRun : IDisposable
             all[key] = value;
         }
 
-        Host = GameHost.CreateHeadless(all);
+        Host = GameHost.CreateHeadless(all, out var backend);
+        Backend = backend;
         Host.AddFrameHook(FramePhase.Input, _pipeline.Watch);
         ShellStart.Boot(Host);
     }
 
     public GameHost Host { get; }
+
+    /// <summary>The host's backend: pointer input and the frame length.</summary>
+    public HeadlessBackend Backend { get; }
 
     public LogCapture Log { get; } = new();
 
@@ -90,6 +93,5 @@ internal sealed class ShellRun : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        ShellState.Reset();
     }
 }

@@ -45,4 +45,20 @@ public interface IGraphicsDevice : IDisposable
 
     /// <summary>Ends the frame and shows it.</summary>
     void EndFrame();
+
+    /// <summary>
+    /// Whether frames reach a screen that <see cref="RequestScreenshot"/> can write to a file; a device that draws only
+    /// into images (headless) has none.
+    /// </summary>
+    bool HasScreen { get; }
+
+    /// <summary>
+    /// Writes the next frame, as the screen shows it, to a PNG file at <paramref name="path"/> when that frame ends, and
+    /// counts it in <see cref="ScreenshotsWritten"/>; a file that cannot be written is logged as an error instead.
+    /// Without a screen nothing is written.
+    /// </summary>
+    void RequestScreenshot(string path);
+
+    /// <summary>How many of the screenshots asked of <see cref="RequestScreenshot"/> have been written to their file.</summary>
+    int ScreenshotsWritten { get; }
 }

@@ -5,7 +5,7 @@ namespace Engine.Graphics;
 /// <summary>
 /// Graphics without a screen, the headless backend's: nothing reaches a screen, but drawing into render images and
 /// shader passes run in managed code on the images' own pixels, so tests read real results. Any backend without a
-/// graphics card may hand one over.
+/// graphics card may hand one over. Having no screen, it writes no screenshots.
 /// </summary>
 public sealed class ManagedGraphicsDevice : IGraphicsDevice
 {
@@ -62,6 +62,14 @@ public sealed class ManagedGraphicsDevice : IGraphicsDevice
     public void EndFrame()
     {
     }
+
+    public bool HasScreen => false;
+
+    public void RequestScreenshot(string path)
+    {
+    }
+
+    public int ScreenshotsWritten => 0;
 
     public void Dispose()
     {

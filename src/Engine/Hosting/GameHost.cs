@@ -23,7 +23,7 @@ namespace Engine.Hosting;
 /// <summary>
 /// The running engine: frame loop, clock, scenes, tasks, stored settings and device facts, on one backend.
 /// One host runs at a time and is reached through <see cref="Current"/>; disposing it tears everything down, so a new
-/// host starts clean. The thread that creates the host is the frame loop's thread.
+/// host starts clean: its start and its disposal also run the resets of static state (<see cref="StaticResets"/>). The thread that creates the host is the frame loop's thread.
 /// </summary>
 /// <remarks>
 /// A frame, in order: the backend paces the frame and the clock advances; the backend's input source is read and
@@ -59,6 +59,7 @@ public sealed class GameHost : IDisposable
             throw new InvalidOperationException("A game host is already running; dispose it first.");
         }
 
+        StaticResets.RunAll();
         _temporaryFolder = temporaryFolder;
         Settings = settings;
         var options = settings.Bind<HostOptions>();
@@ -73,8 +74,6 @@ public sealed class GameHost : IDisposable
         StoredSettings = new StoredSettingsFile(Path.Combine(Environment.PersistentDataFolder, "stored-settings.json"));
         Native = new NativeState(DesktopSdk.FromOptions(options.NativeSdk));
         Screen = new ScreenState(options.Screen.Width, options.Screen.Height, ParseRect(options.Screen.SafeArea));
-        WallClock.Set(null);
-        FrameTask.ResetHandler();
 
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
@@ -111,6 +110,12 @@ public sealed class GameHost : IDisposable
 
     public IHostBackend Backend { get; }
 
+    /// <summary>
+    /// The device the host draws every frame through, as the backend handed it over: for what it tells and writes of
+    /// the screen (<see cref="IGraphicsDevice.RequestScreenshot"/>); only the host draws through it.
+    /// </summary>
+    public IGraphicsDevice GraphicsDevice => Graphics.Device;
+
     public bool QuitRequested => _quitRequested;
 
     internal AppEnvironment Environment { get; }
@@ -136,7 +141,12 @@ public sealed class GameHost : IDisposable
     /// A host on the headless backend for tests and tools. Unless the settings name one, the persistent data folder is a
     /// new temporary folder, deleted when the host is disposed.
     /// </summary>
-    public static GameHost CreateHeadless(IEnumerable<KeyValuePair<string, string?>>? settings = null)
+    public static GameHost CreateHeadless(IEnumerable<KeyValuePair<string, string?>>? settings = null) => CreateHeadless(settings, out _);
+
+    /// <inheritdoc cref="CreateHeadless(IEnumerable{KeyValuePair{string, string}})"/>
+    /// <param name="settings">The host's settings.</param>
+    /// <param name="backend">The host's backend, through which a test injects pointer input and sets the frame length.</param>
+    public static GameHost CreateHeadless(IEnumerable<KeyValuePair<string, string?>>? settings, out HeadlessBackend backend)
     {
         var values = new Dictionary<string, string?>(settings ?? []);
         string? temporary = null;
@@ -146,7 +156,8 @@ public sealed class GameHost : IDisposable
             values["PersistentDataFolder"] = temporary;
         }
 
-        return new GameHost(AppSettings.FromValues(values), new HeadlessBackend(), temporary);
+        backend = new HeadlessBackend();
+        return new GameHost(AppSettings.FromValues(values), backend, temporary);
     }
 
     /// <summary>Runs <paramref name="hook"/> at that point of every frame, after the hooks added before it.</summary>
@@ -302,6 +313,7 @@ public sealed class GameHost : IDisposable
             Backend.Dispose();
             _current = null;
             SynchronizationContext.SetSynchronizationContext(outer == Context ? _previousContext : outer);
+            StaticResets.RunAll();
             if (_temporaryFolder != null && Directory.Exists(_temporaryFolder))
             {
                 Directory.Delete(_temporaryFolder, recursive: true);

@@ -9,6 +9,8 @@ namespace Engine.Tasks;
 /// </summary>
 public static class FrameTask
 {
+    static FrameTask() => StaticResets.Register(() => UnobservedErrorHandler = DefaultHandler);
+
     /// <summary>Completes at the next frame's update step.</summary>
     public static Task NextFrame() => GameHost.Current.Scheduler.Frames(1);
 
@@ -24,7 +26,7 @@ public static class FrameTask
     /// <summary>Completes at the first update step, from the next frame on, at which <paramref name="condition"/> holds.</summary>
     public static Task WaitUntil(Func<bool> condition) => GameHost.Current.Scheduler.Until(condition);
 
-    /// <summary>Where errors of forgotten tasks go; logs them by default.</summary>
+    /// <summary>Where errors of forgotten tasks go; logs them by default, and each host starts with the default.</summary>
     public static Action<Exception> UnobservedErrorHandler { get; set; } = DefaultHandler;
 
     /// <summary>
@@ -50,8 +52,6 @@ public static class FrameTask
 
         task.ContinueWith(Observe, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
-
-    internal static void ResetHandler() => UnobservedErrorHandler = DefaultHandler;
 
     private static void Observe(Task task)
     {

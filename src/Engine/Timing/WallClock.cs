@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Hosting;
 
 namespace Engine.Timing;
 
@@ -6,6 +7,8 @@ namespace Engine.Timing;
 public static class WallClock
 {
     private static DateTimeOffset? _fixed;
+
+    static WallClock() => StaticResets.Register(() => _fixed = null);
 
     /// <summary>The current instant in UTC.</summary>
     public static DateTime UtcNow => Instant.UtcDateTime;

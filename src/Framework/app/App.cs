@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine.Hosting;
 using Engine.Logging;
@@ -103,9 +102,10 @@ public sealed class App : MonoSingleton<App>
     /// </exception>
     public static Task ExitSubGame() => SubGameExit.Run();
 
+    static App() => StaticResets.Register(ResetStatics);
+
     internal static new void ResetStatics()
     {
-        MonoSingleton<App>.ResetStatics();
         trash = null;
         module = null;
         Chan = null!;
@@ -118,8 +118,7 @@ public sealed class App : MonoSingleton<App>
     }
 
     [StartupOperation]
-    [SuppressMessage("Style", "IDE0051", Justification = "Run by the engine at start-up.")]
-    private static void AutoAddToScene()
+    internal static void AutoAddToScene()
     {
         Clock.TargetFrameRate = TargetFrameRate;
         Screen.SleepTimeout = Screen.NeverSleep;

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Modules;
 using Engine.Objects;
@@ -172,6 +173,8 @@ public static class AssetMgr
                 break;
         }
     }
+
+    static AssetMgr() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics()
     {

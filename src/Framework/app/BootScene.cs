@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Packages;
 using Engine.Platform;
@@ -26,6 +27,8 @@ public sealed class BootScene : Component
     }
 
     protected override void OnStart() => StartIterator(StartSequence());
+
+    static BootScene() => StaticResets.Register(ResetStatics);
 
     /// <summary>Removes the boot component's object once the hand-over has succeeded; the pipeline needs it no more.</summary>
     internal static void Dismiss()

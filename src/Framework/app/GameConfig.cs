@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Engine.Hosting;
 using Engine.Logging;
 using Zelkor;
 
@@ -131,6 +132,8 @@ public static class GameConfig
         float.TryParse(value.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && float.IsFinite(number) ? number : 0;
 
     public static string ConvertStr(string value) => value.Trim();
+
+    static GameConfig() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics() => values = new();
 

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Packages;
 using Engine.Resources;
 
@@ -22,6 +23,8 @@ public sealed class QueryStreamingAssetsFileServices : IBuiltinFileQuery
 
         return fileNameList?.Contains(fileName) == true;
     }
+
+    static QueryStreamingAssetsFileServices() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics() => fileNameList = null;
 }

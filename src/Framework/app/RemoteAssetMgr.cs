@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Objects;
 
 namespace Zelkor;
@@ -27,6 +28,8 @@ public static class RemoteAssetMgr
         RemoteAssetCache[url] = made;
         return made;
     }
+
+    static RemoteAssetMgr() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics() => RemoteAssetCache.Clear();
 }

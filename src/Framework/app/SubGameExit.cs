@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Objects;
 using Engine.Platform;
 using Engine.Tasks;
@@ -20,6 +21,8 @@ internal static class SubGameExit
 
     /// <summary>The running way back, or a new one.</summary>
     public static Task Run() => running is { IsCompleted: false } ? running : running = Exit();
+
+    static SubGameExit() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics()
     {

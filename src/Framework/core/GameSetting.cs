@@ -93,6 +93,8 @@ public sealed class GameSetting : DataRecord
     /// <summary>The remote resources folder of a package; the same for every channel and version.</summary>
     public string ResUrl(string pkgName) => CDNHost + "/Resources/" + Segment(pkgName);
 
+    static GameSetting() => StaticResets.Register(ResetStatics);
+
     internal static void ResetStatics()
     {
         _inst = null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Graphics;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.UI;
@@ -107,6 +108,8 @@ public sealed class Localization : Component
         this.args = args;
         UpdateContent();
     }
+
+    static Localization() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics()
     {

@@ -1,6 +1,7 @@
 using System.Text;
 using Engine.Audio;
 using Engine.Graphics;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Platform;
@@ -166,6 +167,8 @@ public static partial class MFileUtil
 
         return File.Exists(fullPath) ? await File.ReadAllBytesAsync(fullPath) : null;
     }
+
+    static MFileUtil() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics()
     {

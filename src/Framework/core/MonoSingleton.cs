@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Scenes;
@@ -14,6 +15,8 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
 
     /// <summary>The registered component, or none; never creates one (its owner adds it to an object).</summary>
     public static T? Inst => _inst;
+
+    static MonoSingleton() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics() => _inst = null;
 

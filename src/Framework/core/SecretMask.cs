@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Zelkor;
 
 /// <summary>
@@ -27,6 +29,8 @@ internal static class SecretMask
 
         return text;
     }
+
+    static SecretMask() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics() => Secrets.Clear();
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using Engine.Hosting;
 
 namespace Zelkor;
 
@@ -50,6 +51,8 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
     /// makes a new one. The forgotten instance is not torn down.
     /// </summary>
     public void Destroy() => inst = null;
+
+    static Singleton() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics() => inst = null;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Hosting;
 using Engine.Storage;
 using Engine.Timing;
 
@@ -45,6 +46,8 @@ public class Channel : IChannel
         StoredSettings.SetInt(key, 1);
         return true;
     }
+
+    static Channel() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics() => instance = null;
 

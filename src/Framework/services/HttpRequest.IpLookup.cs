@@ -73,6 +73,8 @@ public static partial class HttpRequest
         }
     }
 
+    static HttpRequest() => StaticResets.Register(ResetStatics);
+
     internal static void ResetStatics() => _ipInfo = null;
 
     private static string IpLookupUrl()

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Engine.Hosting;
 using Engine.Scenes;
 using Zelkor;
@@ -74,16 +73,16 @@ public sealed class MSDKWrapper : MonoSingleton<MSDKWrapper>
         }
     }
 
+    static MSDKWrapper() => StaticResets.Register(ResetStatics);
+
     internal static new void ResetStatics()
     {
-        MonoSingleton<MSDKWrapper>.ResetStatics();
         Array.Clear(DefaultHandlers);
         Array.Clear(OnceHandlers);
     }
 
     [StartupOperation]
-    [SuppressMessage("Style", "IDE0051", Justification = "Run by the engine at start-up.")]
-    private static void AutoAddToScene()
+    internal static void AutoAddToScene()
     {
         var wrapper = new SceneObject(nameof(MSDKWrapper));
         wrapper.AddComponent<MSDKWrapper>();

@@ -118,6 +118,8 @@ public class Ossilan : Channel
         }
     }
 
+    static Ossilan() => StaticResets.Register(ResetStatics);
+
     internal static new void ResetStatics() => activity = null;
 
     private static NativeObject Activity =>

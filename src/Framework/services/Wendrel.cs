@@ -92,6 +92,8 @@ public static partial class Wendrel
     public static Task<ResponseMsg?> UpdateGameData(string uuid, string data) =>
         Send(GameDataHost + "/updatebyuuid", HttpMethod.POST, Body(("accountUuid", uuid), ("data", data)));
 
+    static Wendrel() => StaticResets.Register(ResetStatics);
+
     internal static void ResetStatics()
     {
         _baseAddress = null;

@@ -39,6 +39,7 @@ public sealed class ButtonHelper : Component, IPointerDown, IPointerUp, IPointer
 
     public float alphaHitTestMinimumThreshold = 0.1f;
 
+    private const string ClickSound = "Cllick_1";
     private readonly float _dur = 0.15f;
     private Button? _button;
     private Image? _img;
@@ -47,8 +48,10 @@ public sealed class ButtonHelper : Component, IPointerDown, IPointerUp, IPointer
     private Tween? _tween;
     private Button? _disableAfterDispatch;
 
+    static ButtonHelper() => StaticResets.Register(() => DefaultEffect = ClickSound);
+
     /// <summary>The name of the click sound every helper plays, under "Audio/" of the current package.</summary>
-    public static string DefaultEffect { get; set; } = "Cllick_1";
+    public static string DefaultEffect { get; set; } = ClickSound;
 
     private Button? Button => IsAlive(_button) ? _button : _button = GetComponent<Button>();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Platform;
 using Engine.Scenes;
@@ -105,6 +106,8 @@ public sealed class UIAdapter : Component
 
         return size;
     }
+
+    static UIAdapter() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics()
     {

@@ -23,7 +23,7 @@ public sealed class BackendSeamTests
         {
             Assert.Equal(["glyphs", "graphics", "input"], backend.Calls.Order());
             Assert.Same(backend.Rasterizer, host.UI.Glyphs.Rasterizer);
-            Assert.Same(backend.Graphics, host.Graphics.Device);
+            Assert.Same(backend.Graphics, host.GraphicsDevice);
 
             backend.Calls.Clear();
             backend.Pending.Add(new PointerAction(PointerActionKind.Down, new Vector2(10, 20)));
@@ -126,6 +126,12 @@ public sealed class BackendSeamTests
         public void Download(RenderImage image, Span<byte> pixels) => _device.Download(image, pixels);
 
         public void EndFrame() => _device.EndFrame();
+
+        public bool HasScreen => _device.HasScreen;
+
+        public void RequestScreenshot(string path) => _device.RequestScreenshot(path);
+
+        public int ScreenshotsWritten => _device.ScreenshotsWritten;
 
         public void Dispose()
         {

@@ -11,12 +11,16 @@ namespace Engine.Tests.UI;
 public sealed class PointerTests : IDisposable
 {
     private static readonly List<string> Heard = [];
-    private readonly GameHost _host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Screen:Width"] = "400", ["Screen:Height"] = "400" });
-    private readonly Canvas _canvas = Ui.Canvas();
+    private readonly HeadlessBackend _backend;
+    private readonly GameHost _host;
+    private readonly Canvas _canvas;
 
-    public PointerTests() => Heard.Clear();
-
-    private HeadlessBackend Backend => (HeadlessBackend)_host.Backend;
+    public PointerTests()
+    {
+        Heard.Clear();
+        _host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Screen:Width"] = "400", ["Screen:Height"] = "400" }, out _backend);
+        _canvas = Ui.Canvas();
+    }
 
     public void Dispose() => _host.Dispose();
 
@@ -29,7 +33,7 @@ public sealed class PointerTests : IDisposable
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
-        Backend.Click(new Vector2(200, 200));
+        _backend.Click(new Vector2(200, 200));
         _host.Step();
 
         Assert.Equal(1, clicks);
@@ -44,13 +48,13 @@ public sealed class PointerTests : IDisposable
         var other = Ui.Add<Image>(_canvas, "Other", new Vector2(50, 50), new Vector2(175, 175));
         _ = other;
 
-        Backend.Click(new Vector2(200, 200));
+        _backend.Click(new Vector2(200, 200));
         _host.Step();
         Assert.Equal(["Outer:down", "Outer:up", "Outer:click"], Heard);
 
         Heard.Clear();
-        Backend.PointerDown(new Vector2(200, 200));
-        Backend.PointerUp(new Vector2(375, 375));
+        _backend.PointerDown(new Vector2(200, 200));
+        _backend.PointerUp(new Vector2(375, 375));
         _host.Step();
         Assert.Equal(["Outer:down", "Outer:up", "Outer:exit"], Heard);
         Assert.NotNull(inner);
@@ -63,13 +67,13 @@ public sealed class PointerTests : IDisposable
         panel.SceneObject.AddComponent<Image>();
         Ui.Add<Image>(panel, "Child", new Vector2(50, 50));
 
-        Backend.PointerMove(new Vector2(200, 200));
-        Backend.PointerMove(new Vector2(100, 100));
-        Backend.PointerMove(new Vector2(200, 200));
+        _backend.PointerMove(new Vector2(200, 200));
+        _backend.PointerMove(new Vector2(100, 100));
+        _backend.PointerMove(new Vector2(200, 200));
         _host.Step();
         Assert.Empty(Heard);
 
-        Backend.PointerMove(new Vector2(390, 390));
+        _backend.PointerMove(new Vector2(390, 390));
         _host.Step();
         Assert.Equal(["Panel:exit"], Heard);
     }
@@ -124,10 +128,10 @@ public sealed class PointerTests : IDisposable
         _host.Step();
         Assert.Equal(0f, view.HorizontalNormalizedPosition, 1e-4f);
 
-        Backend.PointerDown(new Vector2(250, 200));
-        Backend.PointerMove(new Vector2(245, 200));
-        Backend.PointerMove(new Vector2(150, 200));
-        Backend.PointerUp(new Vector2(150, 200));
+        _backend.PointerDown(new Vector2(250, 200));
+        _backend.PointerMove(new Vector2(245, 200));
+        _backend.PointerMove(new Vector2(150, 200));
+        _backend.PointerUp(new Vector2(150, 200));
         _host.Step();
 
         Assert.Equal(0, clicks);
@@ -143,15 +147,15 @@ public sealed class PointerTests : IDisposable
         view.Content = Ui.Add<RectNode>(view, "Content", new Vector2(600, 100), new Vector2(200, 0));
         _host.Step();
 
-        Backend.PointerDown(new Vector2(200, 200));
-        Backend.PointerMove(new Vector2(300, 200));
-        Backend.PointerUp(new Vector2(300, 200));
+        _backend.PointerDown(new Vector2(200, 200));
+        _backend.PointerMove(new Vector2(300, 200));
+        _backend.PointerUp(new Vector2(300, 200));
         _host.Step();
         Assert.Equal(0f, view.HorizontalNormalizedPosition, 1e-4f);
 
-        Backend.PointerDown(new Vector2(290, 200));
-        Backend.PointerMove(new Vector2(-300, 200));
-        Backend.PointerUp(new Vector2(-300, 200));
+        _backend.PointerDown(new Vector2(290, 200));
+        _backend.PointerMove(new Vector2(-300, 200));
+        _backend.PointerUp(new Vector2(-300, 200));
         _host.Step();
         Assert.Equal(1f, view.HorizontalNormalizedPosition, 1e-4f);
 
@@ -167,9 +171,9 @@ public sealed class PointerTests : IDisposable
         view.Content = Ui.Add<RectNode>(view, "Content", new Vector2(600, 80), new Vector2(200, 5));
         _host.Step();
 
-        Backend.PointerDown(new Vector2(250, 200));
-        Backend.PointerMove(new Vector2(150, 260));
-        Backend.PointerUp(new Vector2(150, 260));
+        _backend.PointerDown(new Vector2(250, 200));
+        _backend.PointerMove(new Vector2(150, 260));
+        _backend.PointerUp(new Vector2(150, 260));
         _host.Step();
 
         Assert.Equal(new Vector2(100, 5), view.Content.AnchoredPosition);
@@ -185,7 +189,7 @@ public sealed class PointerTests : IDisposable
         button.OnClick.AddListener(() => clicks++);
 
         button.Interactable = false;
-        Backend.Click(new Vector2(200, 200));
+        _backend.Click(new Vector2(200, 200));
         _host.Step();
 
         Assert.Equal(0, clicks);
@@ -203,10 +207,10 @@ public sealed class PointerTests : IDisposable
         var values = new List<float>();
         slider.OnValueChanged.AddListener(values.Add);
 
-        Backend.PointerDown(new Vector2(150, 200));
-        Backend.PointerMove(new Vector2(250, 200));
-        Backend.PointerMove(new Vector2(900, 200));
-        Backend.PointerUp(new Vector2(900, 200));
+        _backend.PointerDown(new Vector2(150, 200));
+        _backend.PointerMove(new Vector2(250, 200));
+        _backend.PointerMove(new Vector2(900, 200));
+        _backend.PointerUp(new Vector2(900, 200));
         _host.Step();
 
         Assert.Equal([0.25f, 0.75f, 1f], values);
@@ -227,17 +231,17 @@ public sealed class PointerTests : IDisposable
         }).ToArray();
         toggles[0].IsOn = true;
 
-        Backend.Click(new Vector2(320, 200));
+        _backend.Click(new Vector2(320, 200));
         _host.Step();
         Assert.Equal([false, false, true], toggles.Select(t => t.IsOn));
         Assert.Equal([false, false, true], toggles.Select(t => t.CanvasGraphic!.Enabled));
 
-        Backend.Click(new Vector2(320, 200));
+        _backend.Click(new Vector2(320, 200));
         _host.Step();
         Assert.True(toggles[2].IsOn);
 
         group.AllowSwitchOff = true;
-        Backend.Click(new Vector2(320, 200));
+        _backend.Click(new Vector2(320, 200));
         _host.Step();
         Assert.False(group.AnyTogglesOn);
     }

@@ -15,7 +15,6 @@ public sealed class AppLobbyTests : IDisposable
 
     public AppLobbyTests()
     {
-        FrameworkState.Reset();
         _lobby = new TestLobby()
             .Add("Config/hello.txt", "hello")
             .Add("Scene/Lobby.scene", $$"""{"name": "Lobby", "objects": [{"name": "Root", "components": [{{FailingCreation.Entry}}]}]}""")
@@ -30,7 +29,6 @@ public sealed class AppLobbyTests : IDisposable
     {
         FailingCreation.Failures = 0;
         _lobby.Dispose();
-        FrameworkState.Reset();
     }
 
     [Fact]

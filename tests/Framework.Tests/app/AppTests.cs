@@ -22,8 +22,6 @@ public sealed class AppTests : IAsyncLifetime
     private readonly LogCapture _log = new();
     private GameHost? _host;
 
-    public AppTests() => FrameworkState.Reset();
-
     private GameHost Host => _host ?? throw new InvalidOperationException("Start first.");
 
     public Task InitializeAsync() => _server.InitializeAsync();
@@ -33,7 +31,6 @@ public sealed class AppTests : IAsyncLifetime
         _host?.Dispose();
         _log.Dispose();
         _data.Dispose();
-        FrameworkState.Reset();
         await _server.DisposeAsync();
     }
 
@@ -89,7 +86,6 @@ public sealed class AppTests : IAsyncLifetime
         // A second start of the app on the same data: the marks are stored.
         Host.Step();
         _host!.Dispose();
-        FrameworkState.Reset();
         _server.Reset();
         Start();
 

@@ -20,7 +20,6 @@ public sealed class AssetMgrLoadDllTests : IDisposable
 
     public AssetMgrLoadDllTests()
     {
-        FrameworkState.Reset();
         Directory.CreateDirectory(_resources["MetaDll"]);
         File.WriteAllBytes(_resources["MetaDll/mscorlib.dll"], []);
         File.WriteAllText(_resources["MetaDll/System.dll"], "not metadata");
@@ -32,7 +31,6 @@ public sealed class AssetMgrLoadDllTests : IDisposable
         _log.Dispose();
         _lobby.Dispose();
         _resources.Dispose();
-        FrameworkState.Reset();
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Hosting;
 using Engine.Logging;
 
 namespace Framework.Tests.App;
@@ -8,12 +9,13 @@ public class GameConfigTests : IDisposable
     private const string GamesHeader = "Code|Name|Orientation|State|Icon|DetailBg|DetailBot|DescVideo|KeyWord|Desc";
     private readonly LogCapture _log = new();
 
-    public GameConfigTests() => FrameworkState.Reset();
+    // Tables are read here without a host, whose start and end would put the configuration back.
+    public GameConfigTests() => StaticResets.RunAll();
 
     public void Dispose()
     {
         _log.Dispose();
-        FrameworkState.Reset();
+        StaticResets.RunAll();
     }
 
     [Theory]
@@ -217,7 +219,7 @@ public class GameConfigTests : IDisposable
         GameConfig.Deserialize(first);
         GameConfig.Deserialize(second);
         var expected = (GameConfig.GF, GameConfig.RG, GameConfig.MS, Game.GetAllIcon().Single(), ProductDataBase.FromId("p1")!.GoodsID);
-        FrameworkState.Reset();
+        StaticResets.RunAll();
 
         Assert.True(GameConfig.TryDeserialize(first, out var firstError));
         Assert.True(GameConfig.TryDeserialize(second, out var secondError));

@@ -10,7 +10,6 @@ public sealed class QueryStreamingAssetsFileServicesTests : IDisposable
 
     public QueryStreamingAssetsFileServicesTests()
     {
-        FrameworkState.Reset();
         _host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Resources:Folder"] = _resources.Path });
     }
 
@@ -18,7 +17,6 @@ public sealed class QueryStreamingAssetsFileServicesTests : IDisposable
     {
         _host.Dispose();
         _resources.Dispose();
-        FrameworkState.Reset();
     }
 
     [Theory]

@@ -16,14 +16,12 @@ public sealed class RemoteAssetMgrTests : IClassFixture<LoopbackServer>, IDispos
         _server = server;
         server.Reset();
         server.Files["banner.txt"] = "banner"u8.ToArray();
-        FrameworkState.Reset();
     }
 
     public void Dispose()
     {
         _log.Dispose();
         _host.Dispose();
-        FrameworkState.Reset();
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Hosting;
 using Engine.Objects;
 using Engine.Scenes;
 using Engine.Storage;
@@ -29,7 +28,7 @@ public sealed class AudioMgrTests : IDisposable
         // Only the sub-game package has this music, so the lobby fails to load it.
         _lobby.AddTo("Sub", "Audio/Late.wav", TestContent.Wav((int)(LateSeconds * 8000)));
         _lobby.StartSimulated();
-        ((HeadlessBackend)_lobby.Host.Backend).FrameSeconds = 1f / FramesPerSecond;
+        _lobby.Backend.FrameSeconds = 1f / FramesPerSecond;
         _audio = NewManager();
     }
 

@@ -157,13 +157,13 @@ public class BindPathTests : IDisposable
         internal Marker? baseInternal;
 
         [BindPath("a")]
-        private readonly Marker? basePrivate = Preset;
+        private readonly Marker? _basePrivate = Preset;
 
         public Marker? BaseProtected => baseProtected;
 
         public Marker? BaseInternal => baseInternal;
 
-        public Marker? BasePrivate => basePrivate;
+        public Marker? BasePrivate => _basePrivate;
     }
 
     private sealed class DerivedView : BaseView
@@ -175,53 +175,53 @@ public class BindPathTests : IDisposable
         public Marker? Public = Preset;
 
         [BindPath("a")]
-        private readonly Marker? own;
+        private readonly Marker? _own;
 
         [BindPath("a")]
         internal Marker? OwnInternal;
 
-        public Marker? Own => own;
+        public Marker? Own => _own;
     }
 
     private sealed class MissingView : AutoBindPath
     {
         [BindPath("a/nothing")]
-        private readonly Marker? missingChild = BaseView.Preset;
+        private readonly Marker? _missingChild = BaseView.Preset;
 
         [BindPath("a/b")]
-        private readonly Other? missingComponent;
+        private readonly Other? _missingComponent;
 
         [BindPath("a")]
-        private readonly Marker? found;
+        private readonly Marker? _found;
 
-        public Marker? MissingChild => missingChild;
+        public Marker? MissingChild => _missingChild;
 
-        public Other? MissingComponent => missingComponent;
+        public Other? MissingComponent => _missingComponent;
 
-        public Marker? Found => found;
+        public Marker? Found => _found;
     }
 
     private sealed class InterfaceView : AutoBindPath
     {
         [BindPath("a/b")]
-        private readonly IThing? thing;
+        private readonly IThing? _thing;
 
-        public IThing? Thing => thing;
+        public IThing? Thing => _thing;
     }
 
     private sealed class NoPathView : AutoBindPath
     {
         [BindPath(null!)]
-        private readonly Marker? marker;
+        private readonly Marker? _marker;
 
-        public Marker? Marker => marker;
+        public Marker? Marker => _marker;
     }
 
     private sealed class PlainHolder : Component
     {
         [BindPath("a")]
-        private readonly Marker? bound;
+        private readonly Marker? _bound;
 
-        public Marker? Bound => bound;
+        public Marker? Bound => _bound;
     }
 }

@@ -11,13 +11,10 @@ public class GameSettingTests : IDisposable
     private readonly TempFolder _resources = new();
     private GameHost? _host;
 
-    public GameSettingTests() => FrameworkState.Reset();
-
     public void Dispose()
     {
         _host?.Dispose();
         _resources.Dispose();
-        FrameworkState.Reset();
     }
 
     [Theory]

@@ -17,7 +17,6 @@ public sealed class LocalizationTests : IDisposable
 
     public LocalizationTests()
     {
-        FrameworkState.Reset();
         _resources.Write("GameSetting.json", "{}");
         _host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Resources:Folder"] = _resources.Path, ["Language"] = "ChineseSimplified" });
     }
@@ -27,7 +26,6 @@ public sealed class LocalizationTests : IDisposable
         _host.Dispose();
         _log.Dispose();
         _resources.Dispose();
-        FrameworkState.Reset();
     }
 
     private static Dictionary<string, Dictionary<int, string>> Tables() => new()

@@ -25,7 +25,6 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         _server = server;
         server.Reset();
         server.Files["note.txt"] = "remote text"u8.ToArray();
-        FrameworkState.Reset();
     }
 
     private GameHost Host => _host ??= Start(AppPlatform.Desktop);
@@ -35,7 +34,6 @@ public sealed class MFileUtilRemoteTests : IClassFixture<LoopbackServer>, IDispo
         _host?.Dispose();
         _log.Dispose();
         _data.Dispose();
-        FrameworkState.Reset();
     }
 
     [Theory]

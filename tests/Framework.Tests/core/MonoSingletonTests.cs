@@ -11,20 +11,10 @@ public class MonoSingletonTests : IDisposable
     private readonly GameHost _host = GameHost.CreateHeadless();
     private readonly LogCapture _log = new();
 
-    public MonoSingletonTests()
-    {
-        MonoSingleton<Registry>.ResetStatics();
-        MonoSingleton<OtherRegistry>.ResetStatics();
-        MonoSingleton<Careless>.ResetStatics();
-    }
-
     public void Dispose()
     {
         _log.Dispose();
         _host.Dispose();
-        MonoSingleton<Registry>.ResetStatics();
-        MonoSingleton<OtherRegistry>.ResetStatics();
-        MonoSingleton<Careless>.ResetStatics();
     }
 
     [Fact]

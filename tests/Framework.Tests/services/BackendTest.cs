@@ -16,7 +16,6 @@ public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
     {
         Server = server;
         server.ClearRequests();
-        FrameworkState.Reset();
     }
 
     internal DevServerFixture Server { get; }
@@ -30,7 +29,6 @@ public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
         _host?.Dispose();
         Log.Dispose();
         _resources.Dispose();
-        FrameworkState.Reset();
         GC.SuppressFinalize(this);
     }
 
@@ -50,7 +48,6 @@ public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
             values[key] = value;
         }
 
-        FrameworkState.Reset();
         return _host = GameHost.CreateHeadless(values);
     }
 

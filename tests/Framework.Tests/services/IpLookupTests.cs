@@ -29,7 +29,6 @@ public sealed class IpLookupTests : IClassFixture<IpLookupTests.Server>, IDispos
         _server = server;
         server.Reset();
         server.Reply = (200, FullReply);
-        FrameworkState.Reset();
         _host = StartHost();
     }
 
@@ -38,7 +37,6 @@ public sealed class IpLookupTests : IClassFixture<IpLookupTests.Server>, IDispos
         _host.Dispose();
         _log.Dispose();
         _data.Dispose();
-        FrameworkState.Reset();
     }
 
     [Fact]

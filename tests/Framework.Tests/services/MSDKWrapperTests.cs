@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Hosting;
 using Engine.Objects;
 using Engine.Scenes;
@@ -11,13 +10,7 @@ public sealed class MSDKWrapperTests : IDisposable
     private readonly GameHost _host = GameHost.CreateHeadless();
     private readonly List<string> _calls = [];
 
-    public MSDKWrapperTests() => FrameworkState.Reset();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        FrameworkState.Reset();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Report_parameters_are_numbered_from_one_in_argument_order()
@@ -79,7 +72,7 @@ public sealed class MSDKWrapperTests : IDisposable
 
     private MSDKWrapper StartUp()
     {
-        typeof(MSDKWrapper).GetMethod("AutoAddToScene", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+        MSDKWrapper.AutoAddToScene();
         return MSDKWrapper.Inst!;
     }
 

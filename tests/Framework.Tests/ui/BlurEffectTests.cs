@@ -15,15 +15,10 @@ public sealed class BlurEffectTests : IDisposable
 
     public BlurEffectTests()
     {
-        FrameworkState.Reset();
         _host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Screen:Width"] = "1080", ["Screen:Height"] = "1920" });
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        FrameworkState.Reset();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static Material BlurMaterial => new(Engine.Graphics.Shader.Find("Blur")!);
 

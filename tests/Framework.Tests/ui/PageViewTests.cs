@@ -8,10 +8,14 @@ namespace Framework.Tests.Ui;
 
 public sealed class PageViewTests : IDisposable
 {
-    private readonly GameHost _host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Screen:Width"] = "1200", ["Screen:Height"] = "800" });
+    private readonly HeadlessBackend _backend;
+    private readonly GameHost _host;
     private readonly List<int> _changes = [];
     private ScrollView _scroll = null!;
     private RectNode _content = null!;
+
+    public PageViewTests() =>
+        _host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Screen:Width"] = "1200", ["Screen:Height"] = "800" }, out _backend);
 
     public void Dispose() => _host.Dispose();
 
@@ -109,21 +113,20 @@ public sealed class PageViewTests : IDisposable
     {
         var pager = Pager(pages: 3, spacing: 20);
         pager.Init(_changes.Add);
-        var backend = (HeadlessBackend)_host.Backend;
         _host.Step();
 
         // 1020 units to the left is one page; 700 is more than half of one.
-        backend.PointerDown(new Vector2(900, 400));
+        _backend.PointerDown(new Vector2(900, 400));
         Assert.False(pager.IsDragging);
-        backend.PointerMove(new Vector2(600, 400));
+        _backend.PointerMove(new Vector2(600, 400));
         _host.Step();
         Assert.Equal(300f / 2040f, _scroll.HorizontalNormalizedPosition, 1e-4f);
         _host.Step(30);
         Assert.Equal(300f / 2040f, _scroll.HorizontalNormalizedPosition, 1e-4f);
         Assert.True(pager.IsDragging);
 
-        backend.PointerMove(new Vector2(200, 400));
-        backend.PointerUp(new Vector2(200, 400));
+        _backend.PointerMove(new Vector2(200, 400));
+        _backend.PointerUp(new Vector2(200, 400));
         _host.Step(20);
         Assert.False(pager.IsDragging);
 

@@ -8,13 +8,7 @@ public class SpecialSceneObjectTests : IDisposable
 {
     private GameHost? _host;
 
-    public SpecialSceneObjectTests() => FrameworkState.Reset();
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        FrameworkState.Reset();
-    }
+    public void Dispose() => _host?.Dispose();
 
     [Theory]
     [InlineData("GM", false, "GM=1", true)]

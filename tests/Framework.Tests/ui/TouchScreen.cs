@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Scenes;
@@ -23,7 +22,6 @@ internal sealed class TouchScreen : IDisposable
 
     public TouchScreen()
     {
-        FrameworkState.Reset();
         _lobby.Add("Audio/Cllick_1.wav", TestContent.Wav(2000)).Add("Audio/Own.wav", TestContent.Wav(8000));
         _lobby.StartSimulated(new Dictionary<string, string?>
         {
@@ -39,11 +37,11 @@ internal sealed class TouchScreen : IDisposable
 
     public GameHost Host => _lobby.Host;
 
-    public HeadlessBackend Backend => (HeadlessBackend)Host.Backend;
+    public HeadlessBackend Backend => _lobby.Backend;
 
     /// <summary>Runs the application root's start-up as the program does: global managers only, per-module ones none.</summary>
     public void StartApp() =>
-        Host.RunOnLoop(() => typeof(Zelkor.App).GetMethod("AutoAddToScene", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null));
+        Host.RunOnLoop(Zelkor.App.AutoAddToScene);
 
     /// <summary>Whether the manager's shared one-shot source is sounding.</summary>
     public static bool Sounds(AudioMgr? audio) => audio != null && audio.SceneObject.GetComponents<AudioSource>().Any(s => s.IsPlaying);
@@ -72,9 +70,5 @@ internal sealed class TouchScreen : IDisposable
 
     public void Seconds(double seconds) => Host.Step((int)Math.Round(seconds / Frame));
 
-    public void Dispose()
-    {
-        _lobby.Dispose();
-        FrameworkState.Reset();
-    }
+    public void Dispose() => _lobby.Dispose();
 }

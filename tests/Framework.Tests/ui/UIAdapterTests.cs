@@ -11,13 +11,7 @@ public sealed class UIAdapterTests : IDisposable
 {
     private GameHost? _host;
 
-    public UIAdapterTests() => FrameworkState.Reset();
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        FrameworkState.Reset();
-    }
+    public void Dispose() => _host?.Dispose();
 
     [Theory]
     [InlineData(2400, 1080, EDeviceType.Phone)]

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Packages;
 
@@ -57,6 +58,8 @@ public static class PatchUpdater
         EPatchOperation.TryDownloadWebFiles => nameof(FsmCreateDownloader),
         _ => throw new NotImplementedException(operation.ToString()),
     });
+
+    static PatchUpdater() => StaticResets.Register(ResetStatics);
 
     internal static void ResetStatics()
     {
