@@ -138,12 +138,12 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
     }
 
-    [UndeletableFileFact]
+    [ImmutablePathFact]
     public void A_sub_game_manifest_that_cannot_be_deleted_at_a_direct_entry_offers_the_retry()
     {
         _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("MS=", "MS=Fishing", StringComparison.Ordinal));
         ShellRun run;
-        using (new UndeletableFile(Path.Combine(_data.Path, "Packages", "PatchManifest_Fishing.bytes"), "old"))
+        using (ImmutablePath.Write(Path.Combine(_data.Path, "Packages", "PatchManifest_Fishing.bytes"), "old"))
         {
             run = Start();
             run.Until(() => run.DialogShown);
@@ -155,6 +155,51 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
 
         run.PressOk();
         run.UntilScene("Fishing");
+    }
+
+    [ImmutablePathFact]
+    public void A_read_only_data_folder_after_a_whole_version_starts_on_it_and_says_once_that_updates_cannot_be_saved()
+    {
+        var first = VersionOfAFirstStart();
+        _server.BuildLobby("second");
+
+        using (new ImmutablePath(_data.Path))
+        {
+            var run = Restart();
+            run.UntilScene("Lobby");
+
+            Assert.Equal(first, AssetMgr.PKG.ContentVersion);
+            Assert.Single(run.Log.Of(LogKind.Warning), line => line.Contains("updates cannot be saved", StringComparison.Ordinal));
+            run.Dispose();
+            _run = null;
+        }
+    }
+
+    [ImmutablePathFact]
+    public void A_lobby_manifest_that_cannot_be_deleted_at_boot_offers_the_retry_or_starts_on_the_whole_version()
+    {
+        var manifest = Path.Combine(_data.Path, "Packages", "PatchManifest_Lobby.bytes");
+        ShellRun run;
+        using (ImmutablePath.Write(manifest, "old"))
+        {
+            run = Start();
+            run.Until(() => run.DialogShown);
+            Assert.Equal("PatchManifestUpdateFailed()", run.Milestones[^1]);
+        }
+
+        run.PressOk();
+        run.UntilScene("Lobby");
+        var whole = AssetMgr.PKG.ContentVersion;
+
+        using (ImmutablePath.Write(manifest, "old"))
+        {
+            run = Restart();
+            run.UntilScene("Lobby");
+
+            Assert.Equal(whole, AssetMgr.PKG.ContentVersion);
+            run.Dispose();
+            _run = null;
+        }
     }
 
     [Fact]
@@ -306,6 +351,15 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
     private string[] Payloads() => [.. Directory.GetFiles(_server.LobbyPatch).Where(IsPayload)];
 
     private ShellRun Start() => _run = new ShellRun(_server, _data.Path);
+
+    private string VersionOfAFirstStart()
+    {
+        Start().UntilScene("Lobby");
+        var version = AssetMgr.PKG.ContentVersion;
+        _run!.Dispose();
+        _run = null;
+        return version;
+    }
 
     private ShellRun Restart()
     {
