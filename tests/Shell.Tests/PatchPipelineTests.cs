@@ -96,6 +96,35 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
     }
 
     [Theory]
+    [InlineData("<html><body>Sign in to the network</body></html>")]
+    [InlineData("[login]\nuser=")]
+    [InlineData("")]
+    public void A_page_in_which_no_section_of_a_configuration_stands_is_a_failed_fetch(string page)
+    {
+        _server.Serve("GameConfig.txt", page);
+        var run = Start();
+        run.Until(() => run.DialogShown);
+
+        Assert.Equal(["PatchStatesChange(UpdateConfig)", "ConfigUpdateFailed()"], run.Milestones);
+        Assert.Contains(run.Log.Of(LogKind.Error), line => line.StartsWith("get_gameconfig_fail - ", StringComparison.Ordinal));
+
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig);
+        run.PressOk();
+        run.UntilScene("Lobby");
+    }
+
+    [Fact]
+    public void A_configuration_step_that_raises_offers_the_retry()
+    {
+        // An address scheme the web request refuses: the request raises instead of failing.
+        var run = _run = new ShellRun("ftp://127.0.0.1:9", _server.PublicKey, _data.Path);
+        run.Until(() => run.DialogShown);
+
+        Assert.Equal(["PatchStatesChange(UpdateConfig)", "ConfigUpdateFailed()"], run.Milestones);
+        Assert.Contains(run.Log.Of(LogKind.Error), line => line.StartsWith("配置阶段出错：", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("RG=1", "RG=0")]
     [InlineData("SH=0", "SH=1")]
     public void A_first_start_whose_configuration_skips_the_update_offers_a_retry_that_updates_the_package(string line, string skipping)
@@ -264,6 +293,22 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         _server.Serve("GameConfig.txt", ContentServer.LobbyConfig);
         run.PressOk();
         run.UntilScene("Lobby");
+    }
+
+    [Fact]
+    public void A_game_that_SH_named_is_forgotten_when_a_corrected_configuration_no_longer_asks_for_it()
+    {
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("SH=0", "SH=1").Replace("SHMS=", "SHMS=Nowhere"));
+        var run = Start();
+        run.Until(() => run.DialogShown);
+        Assert.Equal("Nowhere 游戏列表中无此游戏", run.Log.Of(LogKind.Error)[^1]);
+
+        // Without an "MS=" line: nothing in the text asks for a direct entry.
+        _server.Serve("GameConfig.txt", string.Join('\n', ContentServer.LobbyConfig.Split('\n').Where(line => !line.StartsWith("MS=", StringComparison.Ordinal))));
+        run.PressOk();
+        run.UntilScene("Lobby");
+
+        Assert.Equal("", GameConfig.MS);
     }
 
     [Fact]
