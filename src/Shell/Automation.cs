@@ -10,9 +10,9 @@ namespace Shell;
 /// <summary>
 /// What scripts and tests ask of a run, from the "Automation" settings: quit with status 0 once the scene
 /// "Automation:ExitOnScene" has drawn its first whole frame; quit with status 2 after "Automation:TimeoutSeconds" of
-/// real time, printing the patch pipeline's node and last event; write the window to "Automation:ScreenshotPath"
-/// after "Automation:ScreenshotFrames" frames of the scene "Automation:ScreenshotScene". A run that ends otherwise
-/// before its exit scene drew, or without the screenshot it asked for, ends with status 3 and a line saying why.
+/// real time, printing the patch pipeline's node, last failure and last event; write the window to
+/// "Automation:ScreenshotPath" after "Automation:ScreenshotFrames" frames of the scene "Automation:ScreenshotScene". A
+/// run that ends otherwise before its exit scene drew, or without the screenshot it asked for, ends with status 3 and a line saying why.
 /// Unset settings do nothing.
 /// </summary>
 public sealed class Automation
@@ -82,7 +82,7 @@ public sealed class Automation
         }
         else if (Stopwatch.GetElapsedTime(_start) > _timeout)
         {
-            Console.Error.WriteLine($"Automation: timed out in the scene {ActiveScene}; patch node {PatchUpdater.Fsm?.CurrentNodeName ?? "(none)"}, last patch event {_pipeline.LastEvent}.");
+            Console.Error.WriteLine($"Automation: timed out in the scene {ActiveScene}; patch node {PatchUpdater.Fsm?.CurrentNodeName ?? "(none)"}, last failure {_pipeline.LastFailure}, last patch event {_pipeline.LastEvent}.");
             _timedOut = true;
             _host.Quit();
         }

@@ -99,6 +99,35 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
     }
 
     [Theory]
+    [InlineData("<html><body>Sign in to the network</body></html>")]
+    [InlineData("[login]\nuser=")]
+    [InlineData("")]
+    public void A_page_in_which_no_section_of_a_configuration_stands_is_a_failed_fetch(string page)
+    {
+        _server.Serve("GameConfig.txt", page);
+        var run = Start();
+        run.Until(() => run.DialogShown);
+
+        Assert.Equal(["PatchStatesChange(UpdateConfig)", "ConfigUpdateFailed()"], run.Milestones);
+        Assert.Contains(run.Log.Of(LogKind.Error), line => line.StartsWith("get_gameconfig_fail - ", StringComparison.Ordinal));
+
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig);
+        run.PressOk();
+        run.UntilScene("Lobby");
+    }
+
+    [Fact]
+    public void A_configuration_step_that_raises_offers_the_retry()
+    {
+        // An address scheme the web request refuses: the request raises instead of failing.
+        var run = _run = new ShellRun("ftp://127.0.0.1:9", _server.PublicKey, _data.Path);
+        run.Until(() => run.DialogShown);
+
+        Assert.Equal(["PatchStatesChange(UpdateConfig)", "ConfigUpdateFailed()"], run.Milestones);
+        Assert.Contains(run.Log.Of(LogKind.Error), line => line.StartsWith("配置阶段出错：", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("RG=1", "RG=0")]
     [InlineData("SH=0", "SH=1")]
     public void A_first_start_whose_configuration_skips_the_update_offers_a_retry_that_updates_the_package(string line, string skipping)
@@ -155,12 +184,12 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         Assert.Null(run.Tip);
     }
 
-    [UndeletableFileFact]
+    [ImmutablePathFact]
     public void A_sub_game_manifest_that_cannot_be_deleted_at_a_direct_entry_offers_the_retry()
     {
         _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("MS=", "MS=Fishing", StringComparison.Ordinal));
         ShellRun run;
-        using (new UndeletableFile(Path.Combine(_data.Path, "Packages", "PatchManifest_Fishing.bytes"), "old"))
+        using (ImmutablePath.Write(Path.Combine(_data.Path, "Packages", "PatchManifest_Fishing.bytes"), "old"))
         {
             run = Start();
             run.Until(() => run.DialogShown);
@@ -172,6 +201,51 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
 
         run.PressOk();
         run.UntilScene("Fishing");
+    }
+
+    [ImmutablePathFact]
+    public void A_read_only_data_folder_after_a_whole_version_starts_on_it_and_says_once_that_updates_cannot_be_saved()
+    {
+        var first = VersionOfAFirstStart();
+        _server.BuildLobby("second");
+
+        using (new ImmutablePath(_data.Path))
+        {
+            var run = Restart();
+            run.UntilScene("Lobby");
+
+            Assert.Equal(first, AssetMgr.PKG.ContentVersion);
+            Assert.Single(run.Log.Of(LogKind.Warning), line => line.Contains("updates cannot be saved", StringComparison.Ordinal));
+            run.Dispose();
+            _run = null;
+        }
+    }
+
+    [ImmutablePathFact]
+    public void A_lobby_manifest_that_cannot_be_deleted_at_boot_offers_the_retry_or_starts_on_the_whole_version()
+    {
+        var manifest = Path.Combine(_data.Path, "Packages", "PatchManifest_Lobby.bytes");
+        ShellRun run;
+        using (ImmutablePath.Write(manifest, "old"))
+        {
+            run = Start();
+            run.Until(() => run.DialogShown);
+            Assert.Equal("PatchManifestUpdateFailed()", run.Milestones[^1]);
+        }
+
+        run.PressOk();
+        run.UntilScene("Lobby");
+        var whole = AssetMgr.PKG.ContentVersion;
+
+        using (ImmutablePath.Write(manifest, "old"))
+        {
+            run = Restart();
+            run.UntilScene("Lobby");
+
+            Assert.Equal(whole, AssetMgr.PKG.ContentVersion);
+            run.Dispose();
+            _run = null;
+        }
     }
 
     [Fact]
@@ -236,6 +310,22 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         _server.Serve("GameConfig.txt", ContentServer.LobbyConfig);
         run.PressOk();
         run.UntilScene("Lobby");
+    }
+
+    [Fact]
+    public void A_game_that_SH_named_is_forgotten_when_a_corrected_configuration_no_longer_asks_for_it()
+    {
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig.Replace("SH=0", "SH=1").Replace("SHMS=", "SHMS=Nowhere"));
+        var run = Start();
+        run.Until(() => run.DialogShown);
+        Assert.Equal("Nowhere 游戏列表中无此游戏", run.Log.Of(LogKind.Error)[^1]);
+
+        // Without an "MS=" line: nothing in the text asks for a direct entry.
+        _server.Serve("GameConfig.txt", string.Join('\n', ContentServer.LobbyConfig.Split('\n').Where(line => !line.StartsWith("MS=", StringComparison.Ordinal))));
+        run.PressOk();
+        run.UntilScene("Lobby");
+
+        Assert.Equal("", GameConfig.MS);
     }
 
     [Fact]
@@ -353,6 +443,15 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
     private string[] Payloads() => [.. Directory.GetFiles(_server.LobbyPatch).Where(IsPayload)];
 
     private ShellRun Start() => _run = new ShellRun(_server, _data.Path);
+
+    private string VersionOfAFirstStart()
+    {
+        Start().UntilScene("Lobby");
+        var version = AssetMgr.PKG.ContentVersion;
+        _run!.Dispose();
+        _run = null;
+        return version;
+    }
 
     private ShellRun Restart()
     {

@@ -168,6 +168,7 @@ public sealed class PatchWindowTests : IClassFixture<ContentServer>, IDisposable
 
         Assert.True(_run.DialogShown);
         Assert.Equal(message, Message);
+        Assert.Equal("提示框：" + message, _run.Log.Of(LogKind.Info)[^1]);
         Assert.False(Button("Cancel").SceneObject.ActiveSelf);
         Assert.Equal("確定", Label(Button("Ok").SceneObject.Node, "Label"));
 

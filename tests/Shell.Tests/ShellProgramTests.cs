@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Zelkor;
 
 namespace Shell.Tests;
 
@@ -64,7 +65,7 @@ public sealed class ShellProgramTests : IClassFixture<SampleServer>, IDisposable
     {
         {
             true, ["--Automation:ExitOnScene", "Lobby", "--Automation:TimeoutSeconds", "15"],
-            Automation.TimedOutStatus, "patch node FsmUpdateConfig, last patch event VersionInvalid()"
+            Automation.TimedOutStatus, "patch node FsmUpdateConfig, last failure VersionInvalid(), last patch event VersionInvalid()"
         },
         {
             false, ["--Automation:ExitOnScene", "Lobby", "--Automation:ScreenshotScene", "Lobby", "--Automation:ScreenshotPath", "never.png"],
@@ -104,6 +105,32 @@ public sealed class ShellProgramTests : IClassFixture<SampleServer>, IDisposable
     }
 
     [Fact]
+    public void A_time_out_names_the_last_failure_also_when_progress_was_reported_after_it()
+    {
+        Hide("GameConfig.txt");
+        using var run = new ShellRun(_server.Address, _server.Content.PublicKeyPath, _data.Path);
+        var automation = Automation.Attach(run.Host, new AutomationOptions { TimeoutSeconds = 3 });
+        run.Until(() => run.DialogShown);
+
+        // As another file's progress arrives after one file's failure in a download.
+        PatchUpdater.Event.Emit(EPatchEvent.DownloadProgressUpdate, 2, 1, 10L, 5L);
+        var console = Console.Error;
+        using var error = new StringWriter();
+        Console.SetError(error);
+        try
+        {
+            run.Host.Run();
+        }
+        finally
+        {
+            Console.SetError(console);
+        }
+
+        Assert.Equal(Automation.TimedOutStatus, automation.Finish());
+        Assert.Contains("patch node FsmUpdateConfig, last failure ConfigUpdateFailed(), last patch event DownloadProgressUpdate(2, 1, 10, 5)", error.ToString());
+    }
+
+    [Fact]
     public async Task A_start_killed_during_its_download_completes_on_the_next_start_with_a_whole_cache()
     {
         await using (var stalling = StallingContentServer.OnLargestLobbyBundle(_server.Content))
@@ -139,7 +166,7 @@ public sealed class ShellProgramTests : IClassFixture<SampleServer>, IDisposable
         using var first = ShellProcess.Run(_server, _data["fresh"], "--Automation:ExitOnScene", "Lobby", "--Automation:TimeoutSeconds", "15");
 
         Assert.Equal(Automation.TimedOutStatus, first.ExitCode);
-        Assert.Contains("patch node FsmUpdateVersion, last patch event StaticVersionUpdateFailed()", first.Output);
+        Assert.Contains("patch node FsmUpdateVersion, last failure StaticVersionUpdateFailed()", first.Output);
     }
 
     /// <summary>Every file in the package's cache is whole: its name is the digest of its bytes.</summary>

@@ -228,7 +228,7 @@ public sealed class GameHost : IDisposable
         Graphics.Render(UI);
         Backend.EndFrame();
         Lifecycle.FlushDestroyed();
-        SaveStoredSettings();
+        StoredSettings.Save();
         RunHooks(FramePhase.EndOfFrame);
     }
 
@@ -301,7 +301,7 @@ public sealed class GameHost : IDisposable
         try
         {
             Scenes.DestroyAll();
-            SaveStoredSettings();
+            StoredSettings.Save();
         }
         finally
         {
@@ -343,18 +343,6 @@ public sealed class GameHost : IDisposable
             {
                 ReportError(e);
             }
-        }
-    }
-
-    private void SaveStoredSettings()
-    {
-        try
-        {
-            StoredSettings.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Stored settings could not be written: {e.Message}");
         }
     }
 

@@ -74,7 +74,7 @@ public sealed partial class Package
         PackageManifest? manifest = null;
         var problem = await Task.Run(() =>
         {
-            if (_system.SandboxProblem != null || !File.Exists(CompleteManifestPath))
+            if (!_system.SandboxReadable || !File.Exists(CompleteManifestPath))
             {
                 return null;
             }

@@ -13,9 +13,10 @@ public sealed partial class Package
     /// <summary>
     /// Asks the content server (main host, then fallback host) for the package's current version. In editor simulation
     /// and offline mode it gives the version the package has. Fails after <paramref name="timeoutSeconds"/> per host,
-    /// on an HTTP error, or when the reply is not a plain version text. When it fails in host mode while the package
-    /// has no manifest in use, the package starts on its last complete version (see the remarks on
-    /// <see cref="Package"/>) if it has a sound one: the request still fails with its error, and afterwards
+    /// on an HTTP error, or when the reply is not a plain version text; in host mode at once while the sandbox cannot
+    /// be written (see <see cref="PackageManager.SandboxFolder"/>), since no update could be saved. When it fails in
+    /// host mode while the package has no manifest in use, the package starts on its last complete version (see the
+    /// remarks on <see cref="Package"/>) if it has a sound one: the request still fails with its error, and afterwards
     /// <see cref="ContentVersion"/> is that version and loads read its files; without one it stays empty.
     /// </summary>
     public VersionRequest RequestVersion(int timeoutSeconds = 60) => new(async () =>
@@ -27,6 +28,7 @@ public sealed partial class Package
 
         try
         {
+            _system.RequireSandbox();
             var bytes = await FromEitherHost(host, PatchFolder.VersionFile(Name) + "?t=" + WallClock.UnixMilliseconds, VersionLimit, timeoutSeconds);
             var version = Encoding.UTF8.GetString(bytes).Trim();
             return PackageNames.IsValid(version)
@@ -140,7 +142,10 @@ public sealed partial class Package
         }
     }
 
-    /// <summary>The cached manifest if the sandbox is usable and it is there and verifies; a bad one is deleted.</summary>
+    /// <summary>
+    /// The cached manifest if the sandbox is usable and it is there and verifies; a bad one is deleted. A sandbox that
+    /// cannot be written gives none: what it caches may be a version whose files could never be downloaded.
+    /// </summary>
     private PackageManifest? ReadCachedManifest()
     {
         if (_system.SandboxProblem != null || !File.Exists(CachedManifestPath))
@@ -152,11 +157,24 @@ public sealed partial class Package
         {
             return _system.Verify(File.ReadAllBytes(CachedManifestPath), Name, version: null);
         }
-        catch (Exception e) when (e is PackageException or IOException)
+        catch (Exception e) when (e is PackageException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The cached manifest of {Name} is not used: {e.Message}");
-            File.Delete(CachedManifestPath);
+            DeleteBadCachedManifest();
             return null;
+        }
+    }
+
+    // A bad file that stays is only read and refused again; a new manifest replaces it, or says why it cannot.
+    private void DeleteBadCachedManifest()
+    {
+        try
+        {
+            File.Delete(CachedManifestPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The cached manifest of {Name} cannot be deleted: {e.Message}");
         }
     }
 

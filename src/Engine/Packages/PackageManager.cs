@@ -26,7 +26,9 @@ public static class PackageManager
     /// <summary>
     /// Sets the manager up for the running host; later calls do nothing. It does not fail when the sandbox cannot be
     /// made or another running program holds it: content shipped inside the program still loads, and every operation
-    /// that needs the sandbox fails with an error that says so and names the folder.
+    /// that needs to write the sandbox fails with an error that says so and names the folder. A sandbox that cannot be
+    /// written but is there (a read-only disk) is still read: packages start on the versions it holds whole, and a
+    /// warning says once that updates cannot be saved.
     /// </summary>
     public static void Initialize()
     {

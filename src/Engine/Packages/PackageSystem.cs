@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Engine.Hosting;
+using Engine.Logging;
 using Engine.Packages.Format;
 
 namespace Engine.Packages;
@@ -12,8 +13,9 @@ namespace Engine.Packages;
 /// One data folder serves one running program at a time: the system holds <see cref="LockFile"/> in the sandbox open
 /// exclusively from its creation to its disposal, so that two programs never write the same cache and temporary
 /// files. A sandbox that cannot be made or is held by another program does not stop the host: content shipped inside
-/// the program still loads, and every operation that needs the sandbox fails with <see cref="SandboxProblem"/> (and
-/// tries to take the sandbox again first).
+/// the program still loads, and every operation that needs to write the sandbox fails with <see cref="SandboxProblem"/>
+/// (and tries to take the sandbox again first). A sandbox whose lock cannot be made for any other reason (a read-only
+/// disk) is still read, since no program can write it either: what the device holds whole stays in use.
 /// </remarks>
 internal sealed class PackageSystem : IDisposable
 {
@@ -26,6 +28,8 @@ internal sealed class PackageSystem : IDisposable
     private readonly Lock _verifying = new();
     private FileStream? _lock;
     private volatile string? _sandboxProblem;
+    private volatile bool _readable;
+    private bool _toldReadOnly;
 
     public PackageSystem(GameHost host, HttpClient http)
     {
@@ -39,8 +43,11 @@ internal sealed class PackageSystem : IDisposable
 
     public string SandboxFolder { get; }
 
-    /// <summary>Why the sandbox cannot be used; none while this system holds it. Any thread.</summary>
+    /// <summary>Why the sandbox cannot be written; none while this system holds it. Any thread.</summary>
     public string? SandboxProblem => _sandboxProblem;
+
+    /// <summary>Whether what the sandbox holds may be read: while this system holds it, or no one can write it. Any thread.</summary>
+    public bool SandboxReadable => _readable;
 
     public string StreamingFolder { get; }
 
@@ -135,14 +142,27 @@ internal sealed class PackageSystem : IDisposable
             Directory.CreateDirectory(SandboxFolder);
             _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             _sandboxProblem = null;
+            _readable = true;
         }
         catch (Exception e) when (StorageErrors.IsHeldElsewhere(e))
         {
+            _readable = false;
             _sandboxProblem = $"the data folder {SandboxFolder} is in use by another running program (it holds {LockFile}); one data folder serves one program at a time";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _sandboxProblem = $"the data folder {SandboxFolder} cannot be used: {e.Message}";
+            _readable = true;
+            _sandboxProblem = $"the data folder {SandboxFolder} cannot be used: it cannot be written ({e.Message})";
+            TellReadOnly();
+        }
+    }
+
+    private void TellReadOnly()
+    {
+        if (!_toldReadOnly && Directory.Exists(SandboxFolder))
+        {
+            _toldReadOnly = true;
+            Log.Warning($"The data folder {SandboxFolder} cannot be written: what the device holds is used, updates cannot be saved.");
         }
     }
 

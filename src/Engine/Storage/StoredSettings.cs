@@ -4,7 +4,8 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Settings stored on the device: integers, floats and texts by key. Changes are in memory at once and written to
-/// the persistent data folder at the end of the frame in which they were made, and at quit. Main thread only.
+/// the persistent data folder at the end of the frame in which they were made, and at quit. A write that fails is
+/// logged once, until one succeeds, and tried again at the next change. Main thread only.
 /// </summary>
 public static class StoredSettings
 {

@@ -5,12 +5,14 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Key-value settings kept in memory and written to one JSON file by atomic replace. A damaged file at start gives
-/// the defaults, one warning, and a copy of the damaged file beside it.
+/// the defaults, one warning, and a copy of the damaged file beside it. A write that fails is logged once, until a
+/// write succeeds, and tried again at the next change.
 /// </summary>
 internal sealed class StoredSettingsFile
 {
     private readonly string _path;
     private Contents _values = new();
+    private bool _failing;
 
     public StoredSettingsFile(string path)
     {
@@ -46,7 +48,7 @@ internal sealed class StoredSettingsFile
         IsDirty = true;
     }
 
-    /// <summary>Writes the settings if anything changed since the last write.</summary>
+    /// <summary>Writes the settings if anything changed since the last write or the last failed one.</summary>
     public void Save()
     {
         if (!IsDirty)
@@ -54,11 +56,24 @@ internal sealed class StoredSettingsFile
             return;
         }
 
-        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-        var temporary = _path + ".tmp";
-        File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(_values));
-        File.Move(temporary, _path, overwrite: true);
+        // A storage that fails now fails every frame: the values stay in memory until the next change tries again.
         IsDirty = false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            var temporary = _path + ".tmp";
+            File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(_values));
+            File.Move(temporary, _path, overwrite: true);
+            _failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_failing)
+            {
+                _failing = true;
+                Log.Error($"Stored settings could not be written: {e.Message}");
+            }
+        }
     }
 
     private void Set<T>(Dictionary<string, T> table, string key, T value)

@@ -52,7 +52,7 @@ public sealed class BootScene : Component
         Log.Info($"大厅资源系统运行模式：{PlayMode}");
         PackageManager.Initialize();
         var package = PackageManager.CreatePackage(Constant.LobbyName);
-        package.DeleteManifest();
+        DeleteCachedManifest(package);
         AssetMgr.LBPKG = package;
         AssetMgr.PKG = package;
         var initialization = PackageSetup.Initialize(package, PlayMode);
@@ -62,5 +62,19 @@ public sealed class BootScene : Component
         }
 
         PatchUpdater.Run();
+    }
+
+    // A manifest that stays is only checked again by the package, so the start goes on: the package starts on what
+    // the device holds whole, and a step that must write offers its retry.
+    private static void DeleteCachedManifest(Package package)
+    {
+        try
+        {
+            package.DeleteManifest();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("大厅缓存清单无法删除：" + e.Message);
+        }
     }
 }

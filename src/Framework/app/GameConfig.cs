@@ -67,7 +67,8 @@ public static class GameConfig
 
     /// <summary>
     /// Reads a configuration text as <see cref="Deserialize"/> does, but all or nothing: a text that it rejects changes
-    /// no value, and <paramref name="error"/> says why.
+    /// no value, and <paramref name="error"/> says why. A text in which none of the sections "base", "games" and
+    /// "goods" stands is rejected too: it is no configuration (an error page served in its place, say).
     /// </summary>
     /// <returns>Whether the text was read.</returns>
     public static bool TryDeserialize(string? content, [NotNullWhen(false)] out string? error)
@@ -75,7 +76,11 @@ public static class GameConfig
         var next = values.Copy();
         try
         {
-            next.Read(content);
+            if (!next.Read(content))
+            {
+                error = "没有配置段 base、games、goods";
+                return false;
+            }
         }
         catch (FormatException e)
         {
@@ -189,8 +194,9 @@ public static class GameConfig
         public Values Copy() => (Values)MemberwiseClone();
 
         /// <summary>Reads the sections in the order base, games, goods.</summary>
+        /// <returns>Whether any of them stands in the text.</returns>
         /// <exception cref="FormatException">See <see cref="Deserialize"/>; what was read before stays here.</exception>
-        public void Read(string? content)
+        public bool Read(string? content)
         {
             var sections = MFileUtil.GetIniFileData(content);
             if (sections.TryGetValue("base", out var baseLines))
@@ -209,6 +215,8 @@ public static class GameConfig
                 Product = [];
                 ReadTable(goodsLines, Product, ReadProduct, product => product.ID);
             }
+
+            return baseLines != null || gameLines != null || goodsLines != null;
         }
 
         private void ReadBase(List<string> lines)

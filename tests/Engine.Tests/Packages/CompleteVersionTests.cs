@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Packages;
+using Engine.Packages.Format;
 using Engine.Resources;
 
 namespace Engine.Tests.Packages;
@@ -125,6 +126,40 @@ public sealed class CompleteVersionTests : IClassFixture<PatchServer>, IDisposab
 
         Assert.Equal("2", package.ContentVersion);
         Assert.Contains("has not been downloaded", package.LoadAsset<TextAsset>("Config/strings").LastError);
+    }
+
+    [ImmutablePathFact]
+    public void A_read_only_data_folder_starts_the_package_on_its_complete_version_and_says_once_that_updates_cannot_be_saved()
+    {
+        DownloadAll();
+        TestContent.Write(_built.Source, "Config/strings.txt", "hello version 2");
+        _built.Build(version: "2");
+        _server.Serve(_built.Patch);
+        using var log = new LogCapture();
+
+        using (new ImmutablePath(_built.Sandbox))
+        using (var host = _built.Host())
+        {
+            var package = _built.Initialize(host, _built.HostParameters(_server.PatchUrl));
+
+            Assert.Equal("1", package.ContentVersion);
+            EveryKind.Loads(host, package, _built);
+            for (var i = 0; i < 2; i++)
+            {
+                var request = package.RequestVersion(5);
+                host.Finish(request);
+                Assert.Equal(OperationStatus.Failed, request.Status);
+                Assert.Contains("cannot be written", request.Error);
+            }
+
+            var update = package.UpdateManifest("2", 30);
+            host.Finish(update);
+            Assert.Equal(OperationStatus.Failed, update.Status);
+            Assert.Equal("1", package.ContentVersion);
+        }
+
+        Assert.Single(log.Of(LogKind.Warning), line => line.Contains("updates cannot be saved", StringComparison.Ordinal));
+        Assert.Empty(_server.RequestsOf(PatchFolder.ManifestFile("Lobby", "2")));
     }
 
     /// <summary>Brings the device up to date with the patch folder; the run must succeed.</summary>

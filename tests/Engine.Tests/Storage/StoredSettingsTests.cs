@@ -81,6 +81,30 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_write_is_said_once_and_tried_again_only_when_a_value_changes()
+    {
+        // A folder where the temporary file goes: no one, root included, can write the file there.
+        var blocker = Directory.CreateDirectory(FilePath + ".tmp");
+        using var log = new LogCapture();
+        using var host = Host();
+        StoredSettings.SetInt("a", 1);
+        host.Step(30);
+        StoredSettings.SetInt("b", 2);
+        host.Step(30);
+
+        Assert.Single(log.Of(LogKind.Error), line => line.StartsWith("Stored settings could not be written", StringComparison.Ordinal));
+
+        blocker.Delete();
+        host.Step(30);
+        Assert.False(File.Exists(FilePath));
+
+        StoredSettings.SetInt("c", 3);
+        host.Step();
+        Assert.Equal(["a", "b", "c"], [.. System.Text.Json.JsonDocument.Parse(File.ReadAllText(FilePath)).RootElement.GetProperty("Ints").EnumerateObject().Select(p => p.Name)]);
+        Assert.Single(log.Of(LogKind.Error));
+    }
+
+    [Fact]
     public void Writing_replaces_the_file_whole_and_leaves_no_temporary_file()
     {
         using var host = Host();

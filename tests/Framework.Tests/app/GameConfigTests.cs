@@ -211,6 +211,21 @@ public class GameConfigTests : IDisposable
         Assert.Equal(["kept"], GameConfig.Product!.Keys);
     }
 
+    [Theory]
+    [InlineData("<html><body>MS=Other</body></html>")]
+    [InlineData("[Base]\nMS=Other")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void TryDeserialize_rejects_a_text_in_which_no_section_of_a_configuration_stands(string? text)
+    {
+        GameConfig.Deserialize("[base]\nMS=Slots");
+
+        Assert.False(GameConfig.TryDeserialize(text, out var error));
+
+        Assert.Equal("没有配置段 base、games、goods", error);
+        Assert.Equal("Slots", GameConfig.MS);
+    }
+
     [Fact]
     public void TryDeserialize_of_a_good_text_reads_it_as_Deserialize_does()
     {

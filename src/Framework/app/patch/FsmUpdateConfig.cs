@@ -10,14 +10,18 @@ namespace Zelkor;
 /// user, and then closes a withdrawn version, enters a configured sub-game directly, or moves on by the update rule
 /// (the version node when <see cref="GameConfig.RG"/> is set and <see cref="GameConfig.SH"/> is not, else the done
 /// node). A sub-game's text is kept in <see cref="Temporary.SubConfig"/>. A failed fetch, a lobby text the parser
-/// rejects (which changes no configuration value) and a storage fault on the way (a cached manifest that cannot be
-/// deleted) wait for the retry after <see cref="EPatchEvent.ConfigUpdateFailed"/>.
+/// rejects or in which no section of a configuration stands (which changes no configuration value), and any error on
+/// the way (a cached manifest that cannot be deleted, an address the web request refuses) wait for the retry after
+/// <see cref="EPatchEvent.ConfigUpdateFailed"/>.
 /// </summary>
 public sealed class FsmUpdateConfig : PatchNode
 {
     private const int ConfigTimeoutSeconds = 5;
     private const string SuccessEvent = "get_gameconfig_success";
     private const string FailEvent = "get_gameconfig_fail";
+
+    // What MS held before SH replaced it: the replacement holds only while the lobby's text asks for it.
+    private string? _beforeShortcut;
 
     public override void OnEnter()
     {
@@ -44,17 +48,15 @@ public sealed class FsmUpdateConfig : PatchNode
         {
             await FetchConfig();
         }
-        catch (Exception e) when (IsStorageFault(e))
+        catch (Exception e)
         {
-            OnStorageFault(e);
+            OnError(e);
         }
     }
 
-    // The device's storage failing here (a file that cannot be read, written or deleted) ends the node like a failed
-    // fetch, so the window offers the retry instead of staying on its tip.
-    private static bool IsStorageFault(Exception e) => e is IOException or UnauthorizedAccessException;
-
-    private static void OnStorageFault(Exception e)
+    // Any error here (storage that fails, an address the request refuses) ends the node like a failed fetch, so the
+    // window offers the retry instead of staying on its tip.
+    private static void OnError(Exception e)
     {
         Log.Error("配置阶段出错：" + e.Message);
         PatchUpdater.Event.Emit(EPatchEvent.ConfigUpdateFailed);
@@ -82,6 +84,12 @@ public sealed class FsmUpdateConfig : PatchNode
 
     private async Task OnLobbyConfig(string? text)
     {
+        if (_beforeShortcut != null)
+        {
+            GameConfig.MS = _beforeShortcut;
+            _beforeShortcut = null;
+        }
+
         if (text == null || !TryRead(text))
         {
             Fail("get_gameconfig_fail - ");
@@ -93,6 +101,7 @@ public sealed class FsmUpdateConfig : PatchNode
         Wendrel.SetUser(null, null, info?.ip);
         if (GameConfig.SH)
         {
+            _beforeShortcut = GameConfig.MS;
             GameConfig.MS = GameConfig.SHMS;
         }
 
@@ -148,11 +157,11 @@ public sealed class FsmUpdateConfig : PatchNode
             AssetMgr.PKG = package;
             initialization = PackageSetup.Initialize(package, mode);
         }
-        catch (Exception e) when (IsStorageFault(e))
+        catch (Exception e)
         {
             // The retry starts from the lobby's configuration again.
             AssetMgr.PKG = AssetMgr.LBPKG;
-            OnStorageFault(e);
+            OnError(e);
             yield break;
         }
 

@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Serialization;
 using Engine.UI;
 using Engine.Scenes;
@@ -23,11 +24,13 @@ public sealed class PatchConfirm : Component
     private Action? _onClickCancel;
 
     /// <summary>
-    /// Shows the dialog with <paramref name="text"/>; the cancel button only with <paramref name="showCancel"/>. An
-    /// empty label text keeps the template's label. The actions replace earlier ones.
+    /// Shows the dialog with <paramref name="text"/>, and logs the text; the cancel button only with
+    /// <paramref name="showCancel"/>. An empty label text keeps the template's label. The actions replace earlier ones.
     /// </summary>
     public void Show(string text, bool showCancel, string okText, string cancelText, Action? okAction, Action? cancelAction)
     {
+        // So that a log without the screen says what the user was asked.
+        Log.Info("提示框：" + text);
         SceneObject.SetActive(true);
         tipText!.Text = text;
         btnCancel!.SceneObject.SetActive(showCancel);

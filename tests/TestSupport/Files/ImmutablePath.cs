@@ -1,32 +1,39 @@
 using System.Diagnostics;
 
-namespace Shell.Tests;
+namespace TestSupport;
 
 /// <summary>
-/// A file that the file system refuses to delete (or change) until disposed: marked immutable with chattr, which needs
-/// a privileged process on a file system that keeps the mark. <see cref="Unavailable"/> says when that cannot be had.
+/// A file, or a folder with everything in it, that the file system refuses to change or delete until disposed: marked
+/// immutable with chattr, which needs a privileged process on a file system that keeps the mark (a privileged process
+/// may write anywhere else, read-only permissions included). <see cref="Unavailable"/> says when that cannot be had.
 /// </summary>
-internal sealed class UndeletableFile : IDisposable
+public sealed class ImmutablePath : IDisposable
 {
     private readonly string _path;
 
-    /// <summary>Writes <paramref name="text"/> at <paramref name="path"/> (its folder made when missing) and marks it.</summary>
-    public UndeletableFile(string path, string text)
+    /// <summary>Marks the file or folder at <paramref name="path"/>, a folder's contents included.</summary>
+    public ImmutablePath(string path)
     {
         _path = path;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
         Attributes("+i");
     }
 
-    /// <summary>Why no file can be made undeletable here; none when one can.</summary>
+    /// <summary>Why nothing can be made immutable here; none when it can.</summary>
     public static string? Unavailable { get; } = Probe();
+
+    /// <summary>Writes <paramref name="text"/> at <paramref name="path"/> (its folder made when missing) and marks the file.</summary>
+    public static ImmutablePath Write(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+        return new ImmutablePath(path);
+    }
 
     public void Dispose() => Attributes("-i");
 
     private void Attributes(string change)
     {
-        using var process = Process.Start(new ProcessStartInfo("chattr", [change, _path]) { RedirectStandardError = true })!;
+        using var process = Process.Start(new ProcessStartInfo("chattr", ["-R", change, _path]) { RedirectStandardError = true })!;
         var error = process.StandardError.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode != 0)
@@ -42,11 +49,11 @@ internal sealed class UndeletableFile : IDisposable
             return "Marking a file immutable needs a privileged process.";
         }
 
-        var folder = Directory.CreateTempSubdirectory("undeletable-").FullName;
+        var folder = Directory.CreateTempSubdirectory("immutable-").FullName;
         var probe = Path.Combine(folder, "probe");
         try
         {
-            using (new UndeletableFile(probe, "probe"))
+            using (Write(probe, "probe"))
             {
                 File.Delete(probe);
             }
