@@ -36,6 +36,15 @@ public sealed class ContentServer : IAsyncLifetime
     /// <summary>The lobby's patch folder on the server.</summary>
     public string LobbyPatch => Served("Patch");
 
+    /// <summary>The folder served at <see cref="Address"/>.</summary>
+    public string ContentFolder => _server.Content["content"];
+
+    /// <summary>The authoring folders the packages were built from, one per package, for editor simulation.</summary>
+    public string AuthoringFolder => _build["Authoring"];
+
+    /// <summary>The dev server itself, with the backend reports and requests it received.</summary>
+    internal DevServerFixture Server => _server;
+
     public async Task InitializeAsync()
     {
         await _server.InitializeAsync();
@@ -65,9 +74,26 @@ public sealed class ContentServer : IAsyncLifetime
         Serve(Path.Combine("SubConfig", "Fishing.txt"), "fishing settings");
     }
 
-    /// <summary>Builds and serves a lobby version whose content differs by <paramref name="mark"/>; gives its version.</summary>
-    public string BuildLobby(string mark) =>
-        Build(Constant.LobbyName, LobbyPatch, ("Scene/Lobby.scene", Scene("Lobby")), ("DLL/Lobby.dll", Module), ("Config/mark.txt", Encoding.UTF8.GetBytes(mark)), ("Config/padding.bin", new byte[200_000]));
+    /// <summary>
+    /// Builds and serves a lobby version whose content differs by <paramref name="mark"/>, with the files of
+    /// <paramref name="changes"/> in place of the usual ones (none for a file that is left out); gives its version.
+    /// </summary>
+    public string BuildLobby(string mark, params (string Path, byte[]? Bytes)[] changes)
+    {
+        var files = new Dictionary<string, byte[]?>
+        {
+            ["Scene/Lobby.scene"] = Scene("Lobby"),
+            ["DLL/Lobby.dll"] = Module,
+            ["Config/mark.txt"] = Encoding.UTF8.GetBytes(mark),
+            ["Config/padding.bin"] = new byte[200_000],
+        };
+        foreach (var (path, bytes) in changes)
+        {
+            files[path] = bytes;
+        }
+
+        return Build(Constant.LobbyName, LobbyPatch, [.. files.Where(file => file.Value != null).Select(file => (file.Key, file.Value!))]);
+    }
 
     /// <summary>Serves <paramref name="text"/> at <paramref name="path"/> in the version folder.</summary>
     public void Serve(string path, string text) => _server.Serve(Path.Combine(VersionFolder, path), text);
