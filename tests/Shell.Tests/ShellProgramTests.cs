@@ -98,7 +98,7 @@ public sealed class ShellProgramTests : IClassFixture<SampleServer>, IDisposable
         var automation = Automation.Attach(run.Host, new AutomationOptions { ExitOnScene = exitScene });
 
         run.PressOk();
-        run.Host.Run();
+        run.Until(() => run.Host.QuitRequested, seconds: 10);
 
         Assert.Equal(status, automation.Finish());
     }
