@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Engine.Graphics;
 using Engine.Hosting;
+using Engine.Platform;
 using Engine.Scenes;
 using Zelkor;
 
@@ -9,10 +10,11 @@ namespace Shell;
 
 /// <summary>
 /// What scripts and tests ask of a run, from the "Automation" settings: quit with status 0 once the scene
-/// "Automation:ExitOnScene" has drawn its first whole frame; quit with status 2 after "Automation:TimeoutSeconds" of
-/// real time, printing the patch pipeline's node, last failure and last event; write the window to
-/// "Automation:ScreenshotPath" after "Automation:ScreenshotFrames" frames of the scene "Automation:ScreenshotScene". A
-/// run that ends otherwise before its exit scene drew, or without the screenshot it asked for, ends with status 3 and a line saying why.
+/// "Automation:ExitOnScene" has drawn its first whole frame, saying so with the screen's orientation; quit with status
+/// 2 after "Automation:TimeoutSeconds" of real time, printing the patch pipeline's node, last failure and last event;
+/// write the window to "Automation:ScreenshotPath" after "Automation:ScreenshotFrames" frames of the scene
+/// "Automation:ScreenshotScene". A run that ends otherwise before its exit scene drew, or without the screenshot it
+/// asked for, ends with status 3 and a line saying why.
 /// Unset settings do nothing.
 /// </summary>
 public sealed class Automation
@@ -75,7 +77,7 @@ public sealed class Automation
     {
         if (_exitSceneAtFrameStart && ActiveScene == _options.ExitOnScene && !ScreenshotPending)
         {
-            Console.WriteLine($"Automation: the scene {_options.ExitOnScene} has drawn its first frame.");
+            Console.WriteLine($"Automation: the scene {_options.ExitOnScene} has drawn its first frame in {Screen.Orientation}.");
             Console.WriteLine(ProcessFigures.Describe());
             _exitSceneReached = true;
             _host.Quit();

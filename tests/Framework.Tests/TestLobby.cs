@@ -58,10 +58,10 @@ internal sealed class TestLobby : IDisposable
 
     /// <summary>
     /// Builds the package as built-in content with the key setting <paramref name="buildKey"/> (none: the default), then
-    /// starts the host with the key setting <paramref name="hostKey"/> and initialises the package offline with the
-    /// decryption service that <paramref name="decryption"/> chooses on that host.
+    /// starts the host with the key setting <paramref name="hostKey"/> and initialises the package offline as
+    /// <paramref name="initialize"/> does on that host.
     /// </summary>
-    public OperationStatus StartOffline(string? buildKey, string? hostKey, Func<IDecryptionService> decryption)
+    public OperationStatus StartOffline(string? buildKey, string? hostKey, Func<Package, PackageOperation?> initialize)
     {
         var builderArgs = new List<string> { "--source", Authoring, "--out", _dir["Patch"], "--keys", _dir["Keys"], "--builtin", _dir["Streaming"] };
         if (buildKey != null)
@@ -83,7 +83,7 @@ internal sealed class TestLobby : IDisposable
 
         StartHost(settings);
         UseAsLobby(PackageManager.CreatePackage(Constant.LobbyName));
-        return Initialize(Package, new OfflineParameters(decryption()));
+        return Finish(initialize(Package) ?? throw new InvalidOperationException("The package was not initialised."));
     }
 
     /// <summary>Steps until <paramref name="task"/> has ended (file reads run off the frame loop) and gives its result.</summary>
@@ -111,11 +111,12 @@ internal sealed class TestLobby : IDisposable
         AssetMgr.PKG = package;
     }
 
-    private OperationStatus Initialize(Package package, InitializeParameters parameters)
+    private OperationStatus Initialize(Package package, InitializeParameters parameters) => Finish(package.Initialize(parameters));
+
+    private OperationStatus Finish(PackageOperation initialization)
     {
-        var init = package.Initialize(parameters);
-        Host.StepUntil(() => init.IsDone, TimeSpan.FromSeconds(20));
-        return init.Status;
+        Host.StepUntil(() => initialization.IsDone, TimeSpan.FromSeconds(20));
+        return initialization.Status;
     }
 
     private string AuthoringOf(string package) => _dir[Path.Combine("Authoring", package)];

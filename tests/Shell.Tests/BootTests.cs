@@ -27,7 +27,7 @@ public sealed class BootTests
     [Theory]
     [InlineData("", "No usable display")]
     [InlineData("--Headless true --Screen:Width abc", "A setting is not valid: Failed to convert configuration value 'abc' at 'Screen:Width'")]
-    public void A_start_that_cannot_go_on_says_why_in_one_line_and_exits_non_zero(string args, string reason)
+    public async Task A_start_that_cannot_go_on_says_why_in_one_line_and_exits_non_zero(string args, string reason)
     {
         var start = new ProcessStartInfo("dotnet", [ShellBuild.Program, .. args.Split(' ', StringSplitOptions.RemoveEmptyEntries)])
         {
@@ -39,11 +39,19 @@ public sealed class BootTests
         start.Environment.Remove("WAYLAND_DISPLAY");
 
         using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEnd();
-        Assert.True(process.WaitForExit(30_000));
+        // Both streams are read as they come, so a full pipe cannot stall the program and a program that does not end
+        // fails the test after the limit instead of holding it forever.
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(30_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The shell did not end within 30 s:\n" + await output + await error);
+        }
 
         Assert.Equal(1, process.ExitCode);
-        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith(reason, error);
+        var line = await error;
+        Assert.Single(line.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(reason, line);
     }
 }

@@ -36,6 +36,15 @@ public sealed class ContentServer : IAsyncLifetime
     /// <summary>The lobby's patch folder on the server.</summary>
     public string LobbyPatch => Served("Patch");
 
+    /// <summary>The folder served at <see cref="Address"/>.</summary>
+    public string ContentFolder => _server.Content["content"];
+
+    /// <summary>The authoring folders the packages were built from, one per package, for editor simulation.</summary>
+    public string AuthoringFolder => _build["Authoring"];
+
+    /// <summary>The dev server itself, with the backend reports and requests it received.</summary>
+    internal DevServerFixture Server => _server;
+
     public async Task InitializeAsync()
     {
         await _server.InitializeAsync();
@@ -66,11 +75,28 @@ public sealed class ContentServer : IAsyncLifetime
     }
 
     /// <summary>
-    /// Builds and serves a lobby version whose content differs by <paramref name="mark"/>, with a scene of one root
-    /// object that carries <paramref name="components"/> (JSON component entries); gives its version.
+    /// Builds and serves a lobby version whose content differs by <paramref name="mark"/>, with the files of
+    /// <paramref name="changes"/> in place of the usual ones (none for a file that is left out); gives its version.
     /// </summary>
-    public string BuildLobby(string mark, string components = "") =>
-        Build(Constant.LobbyName, LobbyPatch, ("Scene/Lobby.scene", Scene("Lobby", components)), ("DLL/Lobby.dll", Module), ("Config/mark.txt", Encoding.UTF8.GetBytes(mark)), ("Config/padding.bin", new byte[200_000]));
+    public string BuildLobby(string mark, params (string Path, byte[]? Bytes)[] changes)
+    {
+        var files = new Dictionary<string, byte[]?>
+        {
+            ["Scene/Lobby.scene"] = Scene("Lobby", ""),
+            ["DLL/Lobby.dll"] = Module,
+            ["Config/mark.txt"] = Encoding.UTF8.GetBytes(mark),
+            ["Config/padding.bin"] = new byte[200_000],
+        };
+        foreach (var (path, bytes) in changes)
+        {
+            files[path] = bytes;
+        }
+
+        return Build(Constant.LobbyName, LobbyPatch, [.. files.Where(file => file.Value != null).Select(file => (file.Key, file.Value!))]);
+    }
+
+    /// <summary>A change for <see cref="BuildLobby"/>: the lobby's scene with its root object carrying <paramref name="components"/> (JSON component entries).</summary>
+    public static (string Path, byte[]? Bytes) LobbyScene(string components) => ("Scene/Lobby.scene", Scene("Lobby", components));
 
     /// <summary>Builds and serves the sub-game "Fishing", its scene's root object carrying <paramref name="components"/>.</summary>
     public void BuildFishing(string components = "") =>

@@ -420,7 +420,7 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         }
         else
         {
-            _server.BuildLobby("first", FailingCreation.Entry);
+            _server.BuildLobby("first", ContentServer.LobbyScene(FailingCreation.Entry));
         }
 
         FailingCreation.Failures = 1;

@@ -53,9 +53,12 @@ internal sealed class StallingContentServer : IAsyncDisposable
     public string StalledFile { get; }
 
     /// <summary>A server of the sample content that stalls the lobby package's largest bundle, the longest download.</summary>
-    public static StallingContentServer OnLargestLobbyBundle(SampleContent content) => new(
-        content.ContentFolder,
-        Directory.GetFiles(content.LobbyPatch, "*.bundle").MaxBy(file => new FileInfo(file).Length)!);
+    public static StallingContentServer OnLargestLobbyBundle(SampleContent content) => OnLargestBundle(content.ContentFolder, content.LobbyPatch);
+
+    /// <summary>A server of <paramref name="contentFolder"/> that stalls the largest bundle of <paramref name="patchFolder"/>.</summary>
+    public static StallingContentServer OnLargestBundle(string contentFolder, string patchFolder) => new(
+        contentFolder,
+        Directory.GetFiles(patchFolder, "*.bundle").MaxBy(file => new FileInfo(file).Length)!);
 
     public async ValueTask DisposeAsync()
     {

@@ -114,6 +114,21 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
     }
 
     [Fact]
+    public void A_large_file_that_arrives_whole_with_wrong_bytes_is_fetched_from_its_start_by_the_next_try()
+    {
+        _server.FailNext(Large.FileName, PatchFault.WrongHash);
+
+        var (downloader, failures) = Download();
+
+        Assert.Equal(OperationStatus.Succeeded, downloader.Status);
+        Assert.Empty(failures);
+        var tries = _server.RequestsOf(Large.FileName).ToList();
+        Assert.Equal(2, tries.Count);
+        Assert.False(tries[1].Headers.ContainsKey("Range"), "the next try resumed the wrong bytes");
+        AssertCacheHoldsAllBut();
+    }
+
+    [Fact]
     public void A_cut_that_persists_keeps_the_part_aside_for_the_next_downloader_to_resume()
     {
         _server.Fail(Large.FileName, PatchFault.CutMidFile);

@@ -42,7 +42,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>
         request.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
 
         // The server has long answered, but nothing reaches the request until the loop runs.
-        SpinWait.SpinUntil(() => _server.CountOf("/ok") == 1, TimeSpan.FromSeconds(5));
+        Assert.True(SpinWait.SpinUntil(() => _server.CountOf("/ok") == 1, TimeSpan.FromSeconds(5)), "the request never reached the server");
         Thread.Sleep(200);
         Assert.False(request.IsDone);
         Assert.Empty(request.Bytes);

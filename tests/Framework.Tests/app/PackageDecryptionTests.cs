@@ -4,7 +4,10 @@ using Zelkor;
 
 namespace Framework.Tests.App;
 
-/// <summary>Built content read back offline: the program and the content builder take the key from one setting.</summary>
+/// <summary>
+/// Built content read back offline through the package set-up the boot uses: the program and the content builder take
+/// the key from one setting, and a blank key chooses the offset layout on both sides.
+/// </summary>
 public sealed class PackageDecryptionTests : IDisposable
 {
     private const string OtherKey = "00112233445566778899aabbccddeeff";
@@ -19,12 +22,10 @@ public sealed class PackageDecryptionTests : IDisposable
     [InlineData("   ", typeof(OffsetDecryption))]
     public void The_service_the_key_setting_chooses_reads_what_the_builder_wrote_with_it(string? key, Type expected)
     {
-        IDecryptionService? chosen = null;
-
-        var status = _lobby.StartOffline(key, key, () => chosen = ChooseAsTheBootDoes());
+        var status = _lobby.StartOffline(key, key, SetUpOffline);
 
         Assert.Equal(OperationStatus.Succeeded, status);
-        Assert.IsType(expected, chosen);
+        Assert.IsType(expected, PackageSetup.Decryption());
         Assert.Equal("hello from the bundle", AssetMgr.LoadAsset<TextAsset>("Config/hello")?.Text);
     }
 
@@ -34,11 +35,10 @@ public sealed class PackageDecryptionTests : IDisposable
     [InlineData(OtherKey, "")]
     public void Content_built_with_another_key_setting_does_not_load(string? buildKey, string hostKey)
     {
-        _lobby.StartOffline(buildKey, hostKey, ChooseAsTheBootDoes);
+        _lobby.StartOffline(buildKey, hostKey, SetUpOffline);
 
         Assert.Null(AssetMgr.LoadAsset<TextAsset>("Config/hello"));
     }
 
-    private static IDecryptionService ChooseAsTheBootDoes() =>
-        string.IsNullOrWhiteSpace(Constant.EncryptKey) ? new OffsetDecryption() : new XORDecryption();
+    private static PackageOperation? SetUpOffline(Package package) => PackageSetup.Initialize(package, RunMode.Offline);
 }

@@ -4,32 +4,29 @@ using Zelkor;
 namespace Framework.Tests.Services;
 
 /// <summary>
-/// A headless host whose backend is the shared dev server, with a settings record of a chosen channel, and the
-/// framework's backend and channel state reset around each test.
+/// A headless host whose backend is a dev server of its own per test (the server records a request once it has
+/// answered it, so a shared one could still show a request of the test before), with a settings record of a chosen
+/// channel, and the framework's backend and channel state reset around each test.
 /// </summary>
-public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
+public abstract class BackendTest : IAsyncLifetime
 {
     private readonly TempFolder _resources = new();
     private GameHost? _host;
 
-    protected BackendTest(DevServerFixture server)
-    {
-        Server = server;
-        server.ClearRequests();
-    }
-
-    internal DevServerFixture Server { get; }
+    internal DevServerFixture Server { get; } = new();
 
     internal LogCapture Log { get; } = new();
 
     protected GameHost Host => _host ??= Start();
 
-    public void Dispose()
+    public Task InitializeAsync() => Server.InitializeAsync();
+
+    public async Task DisposeAsync()
     {
         _host?.Dispose();
         Log.Dispose();
         _resources.Dispose();
-        GC.SuppressFinalize(this);
+        await Server.DisposeAsync();
     }
 
     /// <summary>Starts the host now, with the given channel in the settings record; <paramref name="settings"/> override the defaults.</summary>
@@ -70,7 +67,7 @@ public abstract class BackendTest : IClassFixture<DevServerFixture>, IDisposable
     internal IReadOnlyList<DevServer.RecordedRequest> RequestsSoFar(int expected = 0)
     {
         Host.StepUntil(() => Received().Count >= expected, TimeSpan.FromSeconds(20));
-        Host.Await(HttpRequest.Request(Server.Address + "/" + DevServerFixture.MarkerPath, HttpMethod.GET));
+        Assert.NotNull(Host.Await(HttpRequest.Request(Server.Address + "/" + DevServerFixture.MarkerPath, HttpMethod.GET)));
         return Received();
     }
 

@@ -4,7 +4,7 @@ using Zelkor;
 
 namespace Framework.Tests.Services;
 
-public sealed class ChannelTests(DevServerFixture server) : BackendTest(server)
+public sealed class ChannelTests : BackendTest
 {
     private static readonly object[] NoArgs = [];
 

@@ -5,7 +5,7 @@ using Zelkor;
 
 namespace Framework.Tests.Services;
 
-public sealed class OssilanTests(DevServerFixture server) : BackendTest(server)
+public sealed class OssilanTests : BackendTest
 {
     private static readonly object[] NoArgs = [];
     private readonly List<string> _calls = [];

@@ -5,7 +5,7 @@ using Zelkor;
 
 namespace Framework.Tests.Services;
 
-public sealed class WendrelTests(DevServerFixture server) : BackendTest(server)
+public sealed class WendrelTests : BackendTest
 {
     [Theory]
     [InlineData(null, "default", "\"default\"", "")]
