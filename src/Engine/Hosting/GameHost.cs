@@ -193,6 +193,20 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Fails unless called on the frame loop's thread: the loop-only entry points check it in debug builds, so a
+    /// misuse fails where it is made rather than as a lost or doubled wait later.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Another thread calls.</exception>
+    [Conditional("DEBUG")]
+    internal void RequireLoopThread(string entryPoint)
+    {
+        if (!Context.IsOnLoopThread)
+        {
+            throw new InvalidOperationException($"{entryPoint} is for the frame loop only; it was called on thread {System.Environment.CurrentManagedThreadId}, not on the loop's thread.");
+        }
+    }
+
     /// <summary>Runs one frame.</summary>
     public void Step()
     {

@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Serialization;
 using Engine.Storage;
+using Engine.Tasks;
 using Zelkor;
 
 public static partial class HttpRequest
@@ -27,7 +28,9 @@ public static partial class HttpRequest
     /// else from one request to the IP-geolocation service, whose answer is kept in memory and stored. Gives none when
     /// the lookup fails (the failure is logged); never raises. Main thread only.
     /// </summary>
-    public static async Task<IPInfo?> GetIPInfo()
+    public static Task<IPInfo?> GetIPInfo() => FrameTask.Run(LookUpIPInfo);
+
+    private static async Task<IPInfo?> LookUpIPInfo()
     {
         if (_ipInfo != null)
         {
@@ -47,7 +50,7 @@ public static partial class HttpRequest
                 return _ipInfo;
             }
 
-            var reply = await Request(IpLookupUrl(), HttpMethod.GET);
+            var reply = await Send(IpLookupUrl(), HttpMethod.GET, null, 5);
             if (reply == null)
             {
                 return _ipInfo;

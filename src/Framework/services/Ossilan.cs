@@ -60,7 +60,8 @@ public class Ossilan : Channel
             throw;
         }
 
-        ReleaseIfUnanswered(++_videoRequest).Forget();
+        var request = ++_videoRequest;
+        FrameTask.Start(() => ReleaseIfUnanswered(request));
     }
 
     /// <summary>

@@ -74,7 +74,7 @@ public static partial class Wendrel
         StoredSettings.SetString(UIDOriginSaveKey, origin ?? string.Empty);
         if (noStoredId)
         {
-            CreateAccount(uid, origin, ip).Forget();
+            FrameTask.Start(() => CreateAccount(uid, origin, ip));
         }
     }
 

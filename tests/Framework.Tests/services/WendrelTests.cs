@@ -36,6 +36,18 @@ public sealed class WendrelTests(DevServerFixture server) : BackendTest(server)
         Assert.Equal("u-1", Host.Await(Wendrel.GetAccount("u-1"))!.Data!["uuid"]!.GetValue<string>());
     }
 
+    [Fact]
+    public void A_registration_started_under_another_context_reaches_the_backend_from_the_loop()
+    {
+        Start();
+        var caller = new CountingContext();
+
+        caller.Run(() => Wendrel.SetUser("u-3"));
+
+        Assert.Equal("""{"uuid":"u-3","origin":"default","ip":null}""", Assert.Single(RequestsSoFar(expected: 1)).Body);
+        Assert.Equal(0, caller.Posts);
+    }
+
     [Theory]
     [InlineData("u-2", null, "u-2", "")]
     [InlineData("u-2", "restore", "u-2", "restore")]

@@ -93,7 +93,7 @@ public sealed class PatchWindow : Component
                 break;
             case EPatchStates.PatchDone:
                 SetTipText("即將開始遊戲");
-                PatchDone().Forget();
+                FrameTask.Start(PatchDone);
                 break;
         }
     }
