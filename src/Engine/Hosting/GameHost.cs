@@ -61,7 +61,8 @@ public sealed class GameHost : IDisposable
 
         _temporaryFolder = temporaryFolder;
         Settings = settings;
-        var options = settings.Bind<HostOptions>();
+        var options = Options = settings.Options<HostOptions>();
+        PackageSettings.CheckEncryptKey(options.Packages.EncryptKey);
         Environment = AppEnvironment.FromOptions(options);
         Clock = new FrameClock { TargetFrameRate = options.TargetFrameRate };
         Context = new FrameLoopContext(ReportError);
@@ -112,6 +113,9 @@ public sealed class GameHost : IDisposable
     public IHostBackend Backend { get; }
 
     public bool QuitRequested => _quitRequested;
+
+    /// <summary>The engine's settings.</summary>
+    internal HostOptions Options { get; }
 
     internal AppEnvironment Environment { get; }
     internal FrameClock Clock { get; }

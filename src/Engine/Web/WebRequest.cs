@@ -90,8 +90,7 @@ public sealed partial class WebRequest : FrameOperation, IDisposable
 
         var target = Target.Parse(Url);
         GameHost.Current.RequireLoopThread("Sending a web request");
-        var job = new Job(target, Method, [.. _headers], UploadBody, Decoder, Timeout,
-            GameHost.Current.Settings.GetInt(MaxReplyBytesSetting, DefaultMaxReplyBytes));
+        var job = new Job(target, Method, [.. _headers], UploadBody, Decoder, Timeout, GameHost.Current.Options.Web.MaxReplyBytes);
         var loop = GameHost.Current.Context;
         var abort = _abort = new CancellationTokenSource();
         _ = Task.Run(async () =>
