@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Raylib;
+using Zelkor;
 
 namespace Shell;
 
@@ -27,7 +28,9 @@ public static class Program
     {
         StartupWarmup.Begin(settings);
         IHostBackend backend;
-        var options = settings.Bind<ShellOptions>();
+        var options = settings.Options<ShellOptions>();
+
+        FrameworkSettings.Check(settings);
         if (options.Headless)
         {
             backend = new HeadlessBackend { RealTime = true };

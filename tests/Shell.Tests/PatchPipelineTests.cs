@@ -380,19 +380,39 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         Assert.Equal(["PatchStatesChange(CreateDownloader)", "PatchStatesChange(DownloadWebFiles)", "FoundUpdateFiles(1, " + new FileInfo(bundle).Length + ")", Done], afterRetry);
     }
 
+    // The configuration's retry dialog holds the start after the package has taken its last complete version.
+    [Fact]
+    public void Without_the_version_a_file_gone_since_the_start_took_its_last_complete_version_asks_to_retry()
+    {
+        var version = _server.BuildLobby("first");
+        Start().UntilScene("Lobby");
+        _server.Remove(Path.Combine("Patch", "Lobby.version"));
+        _server.Remove("GameConfig.txt");
+        var run = Restart();
+        run.Until(() => run.DialogShown);
+        Assert.Equal(version, AssetMgr.PKG.ContentVersion);
+
+        File.Delete(CachedModule(version));
+        _server.Serve("GameConfig.txt", ContentServer.LobbyConfig);
+        run.PressOk();
+        run.Until(() => run.DialogShown);
+
+        Assert.Equal(("StaticVersionUpdateFailed()", "FsmUpdateVersion"), (run.Milestones[^1], run.Node));
+        _server.Serve(Path.Combine("Patch", "Lobby.version"), version);
+        run.PressOk();
+        run.UntilScene("Lobby");
+        Assert.Contains(run.Milestones, e => e.StartsWith("FoundUpdateFiles(1, ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_damaged_cached_file_fails_the_hand_over_into_the_dialog_whose_retry_downloads_it_again()
     {
         var version = _server.BuildLobby("first");
         Start().UntilScene("Lobby");
-        using (var key = ManifestKeys.Read(_server.PublicKey, _data.Path))
-        {
-            var manifest = PackageManifest.Parse(ManifestEnvelope.Open(File.ReadAllBytes(Path.Combine(_server.LobbyPatch, PatchFolder.ManifestFile("Lobby", version))), key));
-            var module = Path.Combine(_data.Path, "Packages", "Cache", "Lobby", manifest.Files[manifest.Find("DLL/Lobby.dll")!.File].FileName);
-            var bytes = File.ReadAllBytes(module);
-            bytes[^1] ^= 0xFF;
-            File.WriteAllBytes(module, bytes);
-        }
+        var module = CachedModule(version);
+        var bytes = File.ReadAllBytes(module);
+        bytes[^1] ^= 0xFF;
+        File.WriteAllBytes(module, bytes);
 
         var run = Restart();
         run.Until(() => run.DialogShown);
@@ -436,6 +456,14 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
 
         Assert.Equal(2, run.Log.Of(LogKind.Info).Count(line => line == $"[{package}] 补丁流程更新完毕！"));
         Assert.False(Engine.Objects.EngineObject.IsAlive(BootScene.Instance));
+    }
+
+    /// <summary>Where the lobby's code module of <paramref name="version"/> is cached.</summary>
+    private string CachedModule(string version)
+    {
+        using var key = ManifestKeys.Read(_server.PublicKey, _data.Path);
+        var manifest = PackageManifest.Parse(ManifestEnvelope.Open(File.ReadAllBytes(Path.Combine(_server.LobbyPatch, PatchFolder.ManifestFile("Lobby", version))), key));
+        return Path.Combine(_data.Path, "Packages", "Cache", "Lobby", manifest.Files[manifest.Find("DLL/Lobby.dll")!.File].FileName);
     }
 
     private static bool IsPayload(string file) => file.EndsWith(".bundle", StringComparison.Ordinal) || file.EndsWith(".raw", StringComparison.Ordinal);

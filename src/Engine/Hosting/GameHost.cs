@@ -62,7 +62,8 @@ public sealed class GameHost : IDisposable
         StaticResets.RunAll();
         _temporaryFolder = temporaryFolder;
         Settings = settings;
-        var options = settings.Bind<HostOptions>();
+        var options = Options = settings.Options<HostOptions>();
+        PackageSettings.CheckEncryptKey(options.Packages.EncryptKey);
         Environment = AppEnvironment.FromOptions(options);
         Clock = new FrameClock { TargetFrameRate = options.TargetFrameRate };
         Context = new FrameLoopContext(ReportError);
@@ -117,6 +118,9 @@ public sealed class GameHost : IDisposable
     public IGraphicsDevice GraphicsDevice => Graphics.Device;
 
     public bool QuitRequested => _quitRequested;
+
+    /// <summary>The engine's settings.</summary>
+    internal HostOptions Options { get; }
 
     internal AppEnvironment Environment { get; }
     internal FrameClock Clock { get; }
@@ -201,6 +205,20 @@ public sealed class GameHost : IDisposable
         finally
         {
             SynchronizationContext.SetSynchronizationContext(outer);
+        }
+    }
+
+    /// <summary>
+    /// Fails unless called on the frame loop's thread: the loop-only entry points check it in debug builds, so a
+    /// misuse fails where it is made rather than as a lost or doubled wait later.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Another thread calls.</exception>
+    [Conditional("DEBUG")]
+    internal void RequireLoopThread(string entryPoint)
+    {
+        if (!Context.IsOnLoopThread)
+        {
+            throw new InvalidOperationException($"{entryPoint} is for the frame loop only; it was called on thread {System.Environment.CurrentManagedThreadId}, not on the loop's thread.");
         }
     }
 

@@ -1,9 +1,11 @@
 using Engine.Native;
+using Engine.Packages;
 using Engine.Platform;
+using Engine.Web;
 
 namespace Engine.Hosting;
 
-/// <summary>The settings a host reads when it starts, bound once from the whole settings tree.</summary>
+/// <summary>The engine's settings, bound once from the whole settings tree when a host starts.</summary>
 internal sealed record HostOptions
 {
     /// <summary>"TargetFrameRate".</summary>
@@ -32,6 +34,12 @@ internal sealed record HostOptions
 
     /// <summary>"NativeSdk:…".</summary>
     public NativeSdkOptions NativeSdk { get; init; } = new();
+
+    /// <summary>"Web:…".</summary>
+    public WebOptions Web { get; init; } = new();
+
+    /// <summary>"Packages:…".</summary>
+    public PackageOptions Packages { get; init; } = new();
 
     private static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quillmarsh");

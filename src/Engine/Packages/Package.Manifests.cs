@@ -178,10 +178,37 @@ public sealed partial class Package
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary files that a write of the manifests cut off by a killed process left. Only while this
+    /// program holds the sandbox, so that no write of another is under way; one that cannot be deleted is replaced by
+    /// the next write.
+    /// </summary>
+    private void ClearInterruptedWrites()
+    {
+        if (_system.SandboxProblem != null)
+        {
+            return;
+        }
+
+        foreach (var temporary in new[] { TemporaryPath(CachedManifestPath), TemporaryPath(CompleteManifestPath) })
+        {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The temporary file {temporary} of an interrupted write could not be deleted: {e.Message}");
+            }
+        }
+    }
+
+    private static string TemporaryPath(string path) => path + ".tmp";
+
     /// <summary>Writes a temporary file, flushes it and moves it into place; a failed write leaves no temporary file.</summary>
     private static void WriteAtomically(string path, byte[] bytes)
     {
-        var temporary = path + ".tmp";
+        var temporary = TemporaryPath(path);
         try
         {
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))

@@ -42,7 +42,8 @@ public sealed partial class Package
     /// <summary>
     /// Initialises the package in the run mode of <paramref name="parameters"/>: editor simulation reads its simulated
     /// manifest, offline mode the built-in manifest, host mode the cached manifest, or else its last complete version,
-    /// or else the built-in one (with none of them it starts without content until a manifest update). Fails when the
+    /// or else the built-in one (with none of them it starts without content until a manifest update); host mode first
+    /// clears what an interrupted write of the manifests left. Fails when the
     /// package was initialised already or its manifest cannot be read and verified.
     /// </summary>
     public PackageOperation Initialize(InitializeParameters parameters)
@@ -60,7 +61,11 @@ public sealed partial class Package
             {
                 EditorSimulationParameters simulation => await Task.Run(() => ReadSimulatedManifest(simulation.SimulatedManifestPath)),
                 OfflineParameters => await Task.Run(ReadBuiltinManifest),
-                HostParameters => await Task.Run(ReadCachedManifest),
+                HostParameters => await Task.Run(() =>
+                {
+                    ClearInterruptedWrites();
+                    return ReadCachedManifest();
+                }),
                 _ => throw new PackageException($"unknown parameters {parameters.GetType().Name}"),
             };
             if (manifest != null)

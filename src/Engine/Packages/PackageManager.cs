@@ -36,6 +36,12 @@ public static class PackageManager
         host.Packages ??= new PackageSystem(host, SharedHttp.Client);
     }
 
+    /// <summary>
+    /// The XOR key of the bundles that the running host's "Packages:EncryptKey" setting gives (checked when the host
+    /// started): <see cref="PackageSettings.DefaultEncryptKey"/> when absent, empty when blank.
+    /// </summary>
+    public static string EncryptKey => PackageSettings.CheckEncryptKey(GameHost.Current.Options.Packages.EncryptKey);
+
     /// <summary>Creates an uninitialised package.</summary>
     /// <exception cref="ArgumentException">The name is not a plain name (letters, digits, '_', '-', '.').</exception>
     /// <exception cref="InvalidOperationException">The manager is not initialised, or the package exists already.</exception>
@@ -53,11 +59,12 @@ public static class PackageManager
     public static string BuildSimulatedManifest(string packageName)
     {
         var system = System;
-        var roots = (GameHost.Current.Settings[PackageSettings.AuthoringFolders] ?? "")
+        var setting = GameHost.Current.Options.Packages.AuthoringFolders;
+        var roots = setting
             .Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(root => Path.GetFullPath(root, AppContext.BaseDirectory));
         var folder = roots.Select(root => Path.Combine(root, packageName)).FirstOrDefault(Directory.Exists)
-            ?? throw new DirectoryNotFoundException($"No authoring folder of {packageName} in the setting {PackageSettings.AuthoringFolders} (\"{GameHost.Current.Settings[PackageSettings.AuthoringFolders]}\").");
+            ?? throw new DirectoryNotFoundException($"No authoring folder of {packageName} in the setting {PackageSettings.AuthoringFolders} (\"{setting}\").");
         var assets = AuthoringFolder.Read(folder).Select(file => new ManifestAsset(file.Path, -1, 0, 0, file.Sheet)).ToList();
         var manifest = new PackageManifest(packageName, SimulatedVersion, BundleLayout.Offset, [], assets, folder);
         var path = Path.Combine(system.SandboxFolder, "Simulation", packageName + ".json");

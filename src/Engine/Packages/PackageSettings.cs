@@ -29,9 +29,13 @@ public static partial class PackageSettings
 
     /// <summary>The XOR key the settings give: <see cref="DefaultEncryptKey"/> when absent, empty when blank.</summary>
     /// <exception cref="FormatException">The setting is neither blank nor 32 lower-case hexadecimal characters.</exception>
-    public static string ReadEncryptKey(AppSettings settings)
+    public static string ReadEncryptKey(AppSettings settings) => CheckEncryptKey(settings.Bind<PackageOptions>("Packages").EncryptKey);
+
+    /// <summary>The XOR key of the setting's value <paramref name="setting"/>: empty when blank.</summary>
+    /// <exception cref="FormatException">It is neither blank nor 32 lower-case hexadecimal characters.</exception>
+    internal static string CheckEncryptKey(string setting)
     {
-        var key = settings.GetString(EncryptKey, DefaultEncryptKey).Trim();
+        var key = setting.Trim();
         if (key.Length > 0 && !HexKey().IsMatch(key))
         {
             throw new FormatException($"The setting {EncryptKey} must be blank or 32 lower-case hexadecimal characters.");

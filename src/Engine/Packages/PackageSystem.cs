@@ -37,7 +37,7 @@ internal sealed class PackageSystem : IDisposable
         StreamingFolder = host.Environment.StreamingFolder;
         Http = http;
         TakeSandbox();
-        var setting = host.Settings[PackageSettings.PublicKey];
+        var setting = host.Options.Packages.PublicKey;
         _publicKey = new(() => ReadKey(setting), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 

@@ -53,7 +53,10 @@ public sealed class PatchDownloader : PackageOperation
     /// <summary>Files in the cache so far, as last reported.</summary>
     public int DoneCount { get; private set; }
 
-    /// <summary>Bytes held so far, as last reported.</summary>
+    /// <summary>
+    /// Bytes so far, as last reported: those of the files in the cache and of the tries under way; a file counts whole
+    /// only once verified, and the bytes of a try that failed drop out.
+    /// </summary>
     public long DoneBytes { get; private set; }
 
     public override float Progress => IsDone ? 1f : TotalBytes > 0 ? (float)DoneBytes / TotalBytes : 0f;
@@ -118,10 +121,14 @@ public sealed class PatchDownloader : PackageOperation
             while (!cancelled.IsCancellationRequested && (index = Interlocked.Increment(ref next)) < _files.Count)
             {
                 var file = _files[index];
+
+                // Bytes on the way count, but a file is whole only once verified, and a failed try's bytes leave.
+                var unverified = Math.Max(0, file.Size - 1);
                 string? error = null;
                 for (var attempt = 0; attempt <= _retries && !cancelled.IsCancellationRequested; attempt++)
                 {
-                    error = await transfer.TryAsync(file, _hosts[attempt % _hosts.Count], bytes => Volatile.Write(ref held[index], bytes));
+                    error = await transfer.TryAsync(file, _hosts[attempt % _hosts.Count], bytes => Volatile.Write(ref held[index], Math.Min(bytes, unverified)));
+                    Volatile.Write(ref held[index], error == null ? file.Size : 0);
                     if (error == null)
                     {
                         break;
@@ -180,7 +187,7 @@ public sealed class PatchDownloader : PackageOperation
             FileFailed?.Invoke(failure.File, failure.Error);
         }
 
-        var bytes = Enumerable.Range(0, held.Length).Sum(i => Math.Min(Volatile.Read(ref held[i]), _files[i].Size));
+        var bytes = Enumerable.Range(0, held.Length).Sum(i => Volatile.Read(ref held[i]));
         if (!_cancel.IsCancellationRequested && (done != DoneCount || bytes != DoneBytes))
         {
             DoneCount = done;

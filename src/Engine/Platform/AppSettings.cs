@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Collections.Concurrent;
 using Microsoft.Extensions.Configuration;
 
 namespace Engine.Platform;
@@ -12,6 +12,7 @@ public sealed class AppSettings
     public const string EnvironmentPrefix = "SHELL_";
 
     private readonly IConfiguration _configuration;
+    private readonly ConcurrentDictionary<Type, object> _bound = new();
 
     public AppSettings(IConfiguration configuration) => _configuration = configuration;
 
@@ -30,13 +31,13 @@ public sealed class AppSettings
 
     public string? this[string key] => _configuration[key];
 
-    public string GetString(string key, string fallback) => _configuration[key] is { } value ? value : fallback;
-
-    public int GetInt(string key, int fallback) =>
-        int.TryParse(_configuration[key], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
-
-    public float GetFloat(string key, float fallback) =>
-        float.TryParse(_configuration[key], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+    /// <summary>
+    /// The whole settings tree bound onto a <typeparamref name="TOptions"/> (see <see cref="Bind{TOptions}"/>) at the
+    /// first call; later calls give that same record, so each part of the program binds its settings once.
+    /// </summary>
+    /// <exception cref="FormatException">A setting's value cannot be converted to its property's type; the message names it.</exception>
+    public TOptions Options<TOptions>() where TOptions : class, new() =>
+        (TOptions)_bound.GetOrAdd(typeof(TOptions), _ => Bind<TOptions>());
 
     /// <summary>
     /// The settings below <paramref name="section"/> (all of them when null) bound onto a new

@@ -80,7 +80,7 @@ public sealed partial class WebRequest : FrameOperation, IDisposable
 
     /// <summary>Starts the transfer. Call on the frame loop, once.</summary>
     /// <exception cref="ArgumentException">The address is not one this request can reach.</exception>
-    /// <exception cref="InvalidOperationException">The request was sent already.</exception>
+    /// <exception cref="InvalidOperationException">The request was sent already, or (in debug builds) another thread calls.</exception>
     public void Send()
     {
         if (_abort != null)
@@ -89,8 +89,8 @@ public sealed partial class WebRequest : FrameOperation, IDisposable
         }
 
         var target = Target.Parse(Url);
-        var job = new Job(target, Method, [.. _headers], UploadBody, Decoder, Timeout,
-            GameHost.Current.Settings.GetInt(MaxReplyBytesSetting, DefaultMaxReplyBytes));
+        GameHost.Current.RequireLoopThread("Sending a web request");
+        var job = new Job(target, Method, [.. _headers], UploadBody, Decoder, Timeout, GameHost.Current.Options.Web.MaxReplyBytes);
         var loop = GameHost.Current.Context;
         var abort = _abort = new CancellationTokenSource();
         _ = Task.Run(async () =>

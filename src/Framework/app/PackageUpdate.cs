@@ -81,8 +81,8 @@ public static class PackageUpdate
         }
     }
 
-    // Content whose downloader would find nothing to fetch (one made and not begun costs nothing).
-    private static bool HasWholeContent(Package package) =>
+    /// <summary>Whether the package has content whose downloader would find nothing to fetch (one made and not begun costs nothing).</summary>
+    internal static bool HasWholeContent(Package package) =>
         package.ContentVersion.Length > 0 && NewDownloader(package).TotalCount == 0;
 
     /// <summary>A downloader of what the package lacks, with the pipeline's limits and time-out.</summary>

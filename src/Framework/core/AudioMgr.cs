@@ -340,7 +340,7 @@ public sealed class AudioMgr : Component
         effectOneShot.PlayOneShot(clip, volumeScale);
         if (onFinished != null)
         {
-            CallAfter(clip!.Length, onFinished).Forget();
+            FrameTask.Start(() => CallAfter(clip!.Length, onFinished));
         }
     }
 

@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Packages;
 
 namespace Zelkor;
@@ -43,8 +42,7 @@ public static class Constant
     /// <summary>
     /// The asset encryption key, from the program setting <see cref="EncryptKeySetting"/> as the content builder reads it:
     /// <see cref="PackageSettings.DefaultEncryptKey"/> when absent, empty when blank. Blank selects the offset decryption
-    /// instead of the XOR one. Needs a running host.
+    /// instead of the XOR one. Needs a running host, which refuses to start on a key of another form.
     /// </summary>
-    /// <exception cref="FormatException">The setting is neither blank nor 32 lower-case hexadecimal characters.</exception>
-    public static string EncryptKey => PackageSettings.ReadEncryptKey(GameHost.Current.Settings);
+    public static string EncryptKey => PackageManager.EncryptKey;
 }

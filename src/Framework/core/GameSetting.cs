@@ -22,9 +22,6 @@ public sealed class GameSetting : DataRecord
     /// <summary>The program setting that holds the content server's base address.</summary>
     public const string BaseAddressSetting = "Content:BaseAddress";
 
-    // The local dev server; a release's settings name the object store's HTTPS address instead.
-    private const string DefaultBaseAddress = "http://127.0.0.1:5080/";
-
     private static GameSetting? _inst;
     private static string _lang = string.Empty;
 
@@ -111,17 +108,7 @@ public sealed class GameSetting : DataRecord
 
     private string VersionUrl => ChannelUrl + "/" + Version;
 
-    private static string BaseAddress()
-    {
-        var address = GameHost.Current.Settings[BaseAddressSetting];
-        if (string.IsNullOrWhiteSpace(address))
-        {
-            return DefaultBaseAddress;
-        }
-
-        address = address.Trim();
-        return address.EndsWith('/') ? address : address + "/";
-    }
+    private static string BaseAddress() => FrameworkOptions.Current.ContentAddress();
 
     // Package names come from the remote configuration; escaped, they can only name one folder.
     private static string Segment(string pkgName) => Uri.EscapeDataString(pkgName);

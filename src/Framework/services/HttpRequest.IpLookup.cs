@@ -3,18 +3,20 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Serialization;
 using Engine.Storage;
+using Engine.Tasks;
 using Zelkor;
 
 public static partial class HttpRequest
 {
-    /// <summary>The setting with the IP-geolocation service's address (no trailing "/").</summary>
+    /// <summary>
+    /// The setting with the IP-geolocation service's address (a trailing "/" is ignored). Blank means the dev server's
+    /// stand-in, "iplookup" on the content server; a release's settings name the service's HTTPS address.
+    /// </summary>
     public const string IpLookupAddressSetting = "IpLookup:BaseAddress";
 
     /// <summary>The setting with the service's API key; it travels in the query and is masked in the log.</summary>
     public const string IpLookupKeySetting = "IpLookup:ApiKey";
 
-    /// <summary>The local dev server's stand-in; a release's settings name the service's HTTPS address instead.</summary>
-    public const string DefaultIpLookupAddress = "http://127.0.0.1:5080/iplookup";
     public const string DefaultIpLookupKey = "dev-key";
 
     private const string IpLookupFields = "ip,connection.domain,location.continent,location.country%5Bcode,name%5D,location.region%5Bcode,name%5D,location.city";
@@ -27,7 +29,9 @@ public static partial class HttpRequest
     /// else from one request to the IP-geolocation service, whose answer is kept in memory and stored. Gives none when
     /// the lookup fails (the failure is logged); never raises. Main thread only.
     /// </summary>
-    public static async Task<IPInfo?> GetIPInfo()
+    public static Task<IPInfo?> GetIPInfo() => FrameTask.Run(LookUpIPInfo);
+
+    private static async Task<IPInfo?> LookUpIPInfo()
     {
         if (_ipInfo != null)
         {
@@ -47,7 +51,7 @@ public static partial class HttpRequest
                 return _ipInfo;
             }
 
-            var reply = await Request(IpLookupUrl(), HttpMethod.GET);
+            var reply = await Send(IpLookupUrl(), HttpMethod.GET, null, 5);
             if (reply == null)
             {
                 return _ipInfo;
@@ -79,10 +83,10 @@ public static partial class HttpRequest
 
     private static string IpLookupUrl()
     {
-        var settings = GameHost.Current.Settings;
-        var key = settings.GetString(IpLookupKeySetting, DefaultIpLookupKey);
+        var options = FrameworkOptions.Current;
+        var key = options.IpLookup.ApiKey;
         SecretMask.Add(key);
-        return settings.GetString(IpLookupAddressSetting, DefaultIpLookupAddress).TrimEnd('/') + "/?key=" + key + "&fields=" + IpLookupFields;
+        return options.IpLookupAddress() + "/?key=" + key + "&fields=" + IpLookupFields;
     }
 
     private static T Part<T>(T? part, string name) where T : class =>

@@ -7,8 +7,8 @@ using Zelkor;
 
 /// <summary>
 /// The framework's HTTP client: one request, or the same request repeated at a pace until its reply is acceptable.
-/// Failures give no text and one error line in the log; they never raise. Main thread only; results arrive at the
-/// update step of a frame.
+/// Failures give no text and one error line in the log; they never raise. Main thread only; each request starts as
+/// frame-loop code, so its results arrive at the update step of a frame whatever context the caller has.
 /// </summary>
 public static partial class HttpRequest
 {
@@ -18,7 +18,19 @@ public static partial class HttpRequest
     /// "application/json", only with <see cref="HttpMethod.POST"/>.
     /// </summary>
     /// <exception cref="ArgumentException">The address is not one a web request can reach (raised through the task).</exception>
-    public static async Task<string?> Request(string url, HttpMethod method, string? jsonBody = null, int timeout = 5)
+    public static Task<string?> Request(string url, HttpMethod method, string? jsonBody = null, int timeout = 5) =>
+        FrameTask.Run(() => Send(url, method, jsonBody, timeout));
+
+    /// <summary>
+    /// Tries <see cref="Request"/> (3-second time-out) up to <paramref name="repeat"/> times (at least once), the starts
+    /// of two tries at least <paramref name="interval"/> seconds apart in scaled game time, until
+    /// <paramref name="predicate"/> accepts a result (none for a failed try). Gives that result, else the last one.
+    /// An error raised by a try or by the predicate ends the whole operation.
+    /// </summary>
+    public static Task<string?> RequestRepeat(string url, HttpMethod method, Func<string?, bool> predicate, int repeat, float interval, string? jsonBody = null) =>
+        FrameTask.Run(() => Repeat(url, method, predicate, repeat, interval, jsonBody));
+
+    private static async Task<string?> Send(string url, HttpMethod method, string? jsonBody, int timeout)
     {
         using var request = new WebRequest(url, method.ToString()) { Timeout = timeout };
         if (method == HttpMethod.POST && jsonBody != null)
@@ -38,20 +50,14 @@ public static partial class HttpRequest
         return null;
     }
 
-    /// <summary>
-    /// Tries <see cref="Request"/> (3-second time-out) up to <paramref name="repeat"/> times (at least once), the starts
-    /// of two tries at least <paramref name="interval"/> seconds apart in scaled game time, until
-    /// <paramref name="predicate"/> accepts a result (none for a failed try). Gives that result, else the last one.
-    /// An error raised by a try or by the predicate ends the whole operation.
-    /// </summary>
-    public static async Task<string?> RequestRepeat(string url, HttpMethod method, Func<string?, bool> predicate, int repeat, float interval, string? jsonBody = null)
+    private static async Task<string?> Repeat(string url, HttpMethod method, Func<string?, bool> predicate, int repeat, float interval, string? jsonBody)
     {
         ArgumentNullException.ThrowIfNull(predicate);
         while (true)
         {
             repeat--;
             var nextTry = WallClock.UnixMilliseconds + (long)(interval * 1000f);
-            var result = await Request(url, method, jsonBody, 3);
+            var result = await Send(url, method, jsonBody, 3);
             var now = WallClock.UnixMilliseconds;
             if (predicate(result) || repeat < 1)
             {

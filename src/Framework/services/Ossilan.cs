@@ -60,7 +60,8 @@ public class Ossilan : Channel
             throw;
         }
 
-        ReleaseIfUnanswered(++_videoRequest).Forget();
+        var request = ++_videoRequest;
+        FrameTask.Start(() => ReleaseIfUnanswered(request));
     }
 
     /// <summary>
@@ -128,7 +129,7 @@ public class Ossilan : Channel
     // The SDK may lose an answer; without a limit every later video would be refused for the rest of the run.
     private async Task ReleaseIfUnanswered(int request)
     {
-        var seconds = GameHost.Current.Settings.GetFloat(VideoTimeoutSetting, DefaultVideoTimeoutSeconds);
+        var seconds = FrameworkOptions.Current.Channel.VideoTimeoutSeconds;
         await FrameTask.DelayUnscaled((int)Math.Min(int.MaxValue, seconds * 1000.0));
         if (!isplaying || request != _videoRequest)
         {

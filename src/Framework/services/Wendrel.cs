@@ -18,11 +18,11 @@ using Zelkor;
 /// </remarks>
 public static partial class Wendrel
 {
-    /// <summary>The setting with the backend's base address (scheme and host; a trailing "/" is ignored).</summary>
+    /// <summary>
+    /// The setting with the backend's base address (scheme and host; a trailing "/" is ignored). Blank means the content
+    /// server's, as the dev server is both; a release's settings name the backend's HTTPS address.
+    /// </summary>
     public const string BaseAddressSetting = "Backend:BaseAddress";
-
-    /// <summary>The local dev server; a release's settings name the backend's HTTPS address instead.</summary>
-    public const string DefaultBaseAddress = "http://127.0.0.1:5080";
 
     public const string UIDSaveKey = "UserId";
     public const string UIDOriginSaveKey = "UserOrigin";
@@ -48,8 +48,7 @@ public static partial class Wendrel
     /// <summary>Where the stored user id came from; empty while there is none.</summary>
     public static string UserOrigin => StoredSettings.GetString(UIDOriginSaveKey);
 
-    private static string BaseAddress => _baseAddress ??=
-        GameHost.Current.Settings.GetString(BaseAddressSetting, DefaultBaseAddress).Trim().TrimEnd('/');
+    private static string BaseAddress => _baseAddress ??= FrameworkOptions.Current.BackendAddress();
 
     /// <summary>
     /// Keeps the user's id. Without a stored id it stores <paramref name="uid"/> (a new short id when it is blank) with
@@ -74,7 +73,7 @@ public static partial class Wendrel
         StoredSettings.SetString(UIDOriginSaveKey, origin ?? string.Empty);
         if (noStoredId)
         {
-            CreateAccount(uid, origin, ip).Forget();
+            FrameTask.Start(() => CreateAccount(uid, origin, ip));
         }
     }
 

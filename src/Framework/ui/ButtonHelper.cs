@@ -109,7 +109,7 @@ public sealed class ButtonHelper : Component, IPointerDown, IPointerUp, IPointer
             button.Interactable = false;
         }
 
-        CoolDown(button).Forget();
+        FrameTask.Start(() => CoolDown(button));
     }
 
     protected override void OnCreate()

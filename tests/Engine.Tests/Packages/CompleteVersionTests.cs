@@ -162,6 +162,24 @@ public sealed class CompleteVersionTests : IClassFixture<PatchServer>, IDisposab
         Assert.Empty(_server.RequestsOf(PatchFolder.ManifestFile("Lobby", "2")));
     }
 
+    [Fact]
+    public void The_temporary_files_of_manifest_writes_cut_off_by_a_kill_are_cleared_at_the_next_start()
+    {
+        DownloadAll();
+        string[] leftovers = [CompleteRecord + ".tmp", _built.CachedManifest + ".tmp"];
+        foreach (var leftover in leftovers)
+        {
+            var bytes = File.ReadAllBytes(CompleteRecord);
+            File.WriteAllBytes(leftover, bytes[..(bytes.Length / 2)]);
+        }
+
+        using var host = Boot();
+        var package = _built.Initialize(host, _built.HostParameters(_server.PatchUrl));
+
+        Assert.Equal("1", package.ContentVersion);
+        Assert.All(leftovers, leftover => Assert.False(File.Exists(leftover), leftover));
+    }
+
     /// <summary>Brings the device up to date with the patch folder; the run must succeed.</summary>
     private void DownloadAll()
     {

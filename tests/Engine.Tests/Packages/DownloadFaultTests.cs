@@ -57,6 +57,26 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
         Assert.False(File.Exists(Path.Combine(_built.PartialFolder, Bundle.FileName + ".part")));
     }
 
+    // The window shows the last report: a rejected file's bytes must leave it, or it reads 100% behind the failure.
+    [Fact]
+    public void Progress_counts_a_file_s_bytes_as_they_come_and_drops_those_of_a_rejected_file()
+    {
+        _server.FailNext(Large.FileName, PatchFault.StallMidFile);
+        _server.Fail(Bundle.FileName, PatchFault.WrongHash);
+        var downloader = _package.CreatePatchDownloader(10, retries: 1, timeoutSeconds: 2);
+        var reports = new List<(int Total, int Done, long TotalBytes, long DoneBytes)>();
+        downloader.ProgressChanged = (total, done, totalBytes, doneBytes) => reports.Add((total, done, totalBytes, doneBytes));
+        downloader.Begin();
+        _host.Finish(downloader);
+
+        var (count, bytes) = (downloader.TotalCount, downloader.TotalBytes);
+        var others = bytes - Large.Size - Bundle.Size;
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        Assert.Contains((count, count - 2, bytes, others + (Large.Size / 2)), reports);
+        Assert.Equal((count, count - 1, bytes, bytes - Bundle.Size), reports[^1]);
+        Assert.All(reports, report => Assert.True(report.DoneBytes < bytes, $"{report}"));
+    }
+
     [Fact]
     public void A_large_file_the_server_lacks_leaves_no_partial_file()
     {

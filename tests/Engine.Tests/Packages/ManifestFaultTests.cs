@@ -135,18 +135,20 @@ public sealed class ManifestFaultTests : IClassFixture<PatchServer>, IDisposable
     [InlineData("a full disk", "no space left on the device for the manifest of Lobby")]
     public void A_manifest_that_cannot_be_cached_fails_the_update_saying_why_without_an_exception_logged(string obstacle, string reason)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(_built.CachedManifest)!);
-        if (obstacle == "a folder in its place")
-        {
-            Directory.CreateDirectory(_built.CachedManifest);
-        }
-        else
-        {
-            File.CreateSymbolicLink(_built.CachedManifest + ".tmp", "/dev/full");
-        }
-
         using var log = new LogCapture();
-        AssertUpdateFails(reason);
+
+        // Placed once the package has started, which clears the temporary files that earlier writes left.
+        AssertUpdateFails(reason, () =>
+        {
+            if (obstacle == "a folder in its place")
+            {
+                Directory.CreateDirectory(_built.CachedManifest);
+            }
+            else
+            {
+                File.CreateSymbolicLink(_built.CachedManifest + ".tmp", "/dev/full");
+            }
+        });
 
         Assert.Empty(log.Of(LogKind.Exception));
         Assert.False(File.Exists(_built.CachedManifest + ".tmp"));
@@ -157,10 +159,11 @@ public sealed class ManifestFaultTests : IClassFixture<PatchServer>, IDisposable
     private static string WithOffset(string payload, string path, long offset) =>
         Regex.Replace(payload, $"(\"path\":\"{Regex.Escape(path)}\",\"file\":\\d+,\"offset\":)\\d+", "${1}" + offset);
 
-    private void AssertUpdateFails(string reason)
+    private void AssertUpdateFails(string reason, Action? afterStart = null)
     {
         using var host = _built.Host();
         var package = _built.Initialize(host, _built.HostParameters(_server.PatchUrl));
+        afterStart?.Invoke();
 
         var update = package.UpdateManifest(_built.Version, 1);
         host.Finish(update);

@@ -65,22 +65,12 @@ public sealed class PackageHandleTests : IDisposable
     public void A_load_started_under_the_callers_own_context_resumes_on_the_loop_and_never_posts_to_it(string kind)
     {
         var caller = new CountingContext();
-        var outer = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(caller);
-        PackageHandle handle;
-        try
+        var handle = caller.Run<PackageHandle>(() => kind switch
         {
-            handle = kind switch
-            {
-                "asset" => _package.LoadAssetAsync<AudioClip>("Audio/bgm"),
-                "scene" => _package.LoadSceneAsync("Scene/Shop", SceneLoadMode.Additive),
-                _ => _package.LoadRawFileAsync("Raw/intro"),
-            };
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(outer);
-        }
+            "asset" => _package.LoadAssetAsync<AudioClip>("Audio/bgm"),
+            "scene" => _package.LoadSceneAsync("Scene/Shop", SceneLoadMode.Additive),
+            _ => _package.LoadRawFileAsync("Raw/intro"),
+        });
 
         _host.Finish(handle);
 

@@ -2,6 +2,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Tasks;
 using Engine.Timing;
+using Engine.Web;
 
 namespace Engine.Tests.Tasks;
 
@@ -95,5 +96,38 @@ public sealed class FrameTaskTests : IDisposable
         ready = true;
         _host.Step();
         Assert.True(wait.IsCompleted);
+    }
+
+    // Loop-only calls from another thread would add to the loop's unsynchronised lists.
+    public static TheoryData<string> LoopOnly => ["next frame", "frames", "delay", "unscaled delay", "condition", "web request"];
+
+    [Theory]
+    [MemberData(nameof(LoopOnly))]
+    public void A_loop_only_call_from_another_thread_fails_at_once_and_the_same_call_on_the_loop_completes(string call)
+    {
+        using var request = new WebRequest("http://127.0.0.1:9/");
+        Task Send()
+        {
+            request.Send();
+            return request.Task;
+        }
+
+        Func<Task> make = call switch
+        {
+            "next frame" => FrameTask.NextFrame,
+            "frames" => () => FrameTask.Frames(2),
+            "delay" => () => FrameTask.Delay(10),
+            "unscaled delay" => () => FrameTask.DelayUnscaled(10),
+            "condition" => () => FrameTask.WaitUntil(() => true),
+            _ => Send,
+        };
+        Exception? error = null;
+        var other = new Thread(() => error = Record.Exception(new Action(() => make())));
+        other.Start();
+        other.Join();
+
+        Assert.Contains("frame loop", Assert.IsType<InvalidOperationException>(error).Message);
+        var task = make();
+        _host.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(10));
     }
 }

@@ -22,10 +22,11 @@ public class ConstantTests
     [Theory]
     [InlineData("0123")]
     [InlineData("00112233445566778899AABBCCDDEEFF")]
-    public void A_malformed_encryption_key_is_refused(string setting)
+    public void A_malformed_encryption_key_stops_the_host_from_starting(string setting)
     {
-        using var host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Packages:EncryptKey"] = setting });
+        var error = Assert.Throws<FormatException>(() => GameHost.CreateHeadless(new Dictionary<string, string?> { ["Packages:EncryptKey"] = setting }));
 
-        Assert.Throws<FormatException>(() => Constant.EncryptKey);
+        Assert.Contains("Packages:EncryptKey", error.Message);
+        Assert.False(GameHost.IsRunning);
     }
 }

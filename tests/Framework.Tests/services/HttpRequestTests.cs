@@ -156,6 +156,22 @@ public sealed class HttpRequestTests : IClassFixture<HttpRequestTests.Server>, I
         Assert.Equal(1, _server.CountOf("/missing"));
     }
 
+    // Code that resumed on the caller's context would run on a pool thread, where a frame wait is refused.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_request_made_under_another_context_resumes_on_the_loop_and_posts_nothing_to_it(bool repeated)
+    {
+        var caller = new CountingContext();
+        var url = _server.Url(repeated ? "/missing" : "/ok");
+        var reply = caller.Run(() => repeated
+            ? HttpRequest.RequestRepeat(url, HttpMethod.GET, _ => false, repeat: 2, interval: 0.1f)
+            : HttpRequest.Request(url, HttpMethod.GET));
+
+        Assert.Equal(repeated ? null : "hello", _host.Await(reply));
+        Assert.Equal((repeated ? 2 : 1, 0), (_server.CountOf(repeated ? "/missing" : "/ok"), caller.Posts));
+    }
+
     public sealed class Server : LoopbackServer
     {
         protected override void MapMoreRoutes(WebApplication app) => app.Map("/late", () =>

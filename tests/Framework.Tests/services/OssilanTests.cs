@@ -92,6 +92,19 @@ public sealed class OssilanTests : BackendTest
     }
 
     [Fact]
+    public void The_time_out_of_a_video_asked_for_under_another_context_ends_on_the_loop()
+    {
+        var channel = StartChannel(new() { [Ossilan.VideoTimeoutSetting] = "1" });
+        var caller = new CountingContext();
+
+        caller.Run(() => channel.ShowRewardVideo(Record("success")));
+        Host.StepUntil(() => !channel.isplaying, maxFrames: 120);
+
+        Assert.Equal(0, caller.Posts);
+        Assert.Single(Log.Of(LogKind.Warning));
+    }
+
+    [Fact]
     public void The_time_out_of_an_answered_video_does_not_release_a_later_one()
     {
         var channel = StartChannel(new() { [Ossilan.VideoTimeoutSetting] = "30" });

@@ -36,6 +36,32 @@ public sealed class WendrelTests : BackendTest
         Assert.Equal("u-1", Host.Await(Wendrel.GetAccount("u-1"))!.Data!["uuid"]!.GetValue<string>());
     }
 
+    // The dev server is content server, backend and IP lookup at once: another content server moves them all.
+    [Fact]
+    public void Without_addresses_of_their_own_the_backend_and_the_ip_lookup_are_the_content_servers()
+    {
+        Start(settings: new() { [Wendrel.BaseAddressSetting] = null, [GameSetting.BaseAddressSetting] = Server.Address });
+
+        Wendrel.SetUser("u-5");
+        var info = Host.Await(HttpRequest.GetIPInfo());
+
+        Assert.Equal("/gamebaseserver/ossilan/account/create", Assert.Single(RequestsSoFar(expected: 2), r => r.Path.StartsWith("/gamebaseserver", StringComparison.Ordinal)).Path);
+        Assert.NotNull(info);
+        Assert.Contains(Server.Requests, r => r.Path.StartsWith("/iplookup", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_registration_started_under_another_context_reaches_the_backend_from_the_loop()
+    {
+        Start();
+        var caller = new CountingContext();
+
+        caller.Run(() => Wendrel.SetUser("u-3"));
+
+        Assert.Equal("""{"uuid":"u-3","origin":"default","ip":null}""", Assert.Single(RequestsSoFar(expected: 1)).Body);
+        Assert.Equal(0, caller.Posts);
+    }
+
     [Theory]
     [InlineData("u-2", null, "u-2", "")]
     [InlineData("u-2", "restore", "u-2", "restore")]

@@ -26,7 +26,7 @@ public sealed class FsmUpdateConfig : PatchNode
     public override void OnEnter()
     {
         Announce(EPatchStates.UpdateConfig);
-        UpdateConfig().Forget();
+        FrameTask.Start(UpdateConfig);
     }
 
     private static void Report(string eventName)

@@ -6,8 +6,8 @@ namespace Zelkor;
 
 /// <summary>
 /// Asks the content server for the current package's version. Found: on to the manifest. Not found: the package starts
-/// on what the device holds (the done node), or, when the device holds no complete version, waits for the retry after
-/// <see cref="EPatchEvent.StaticVersionUpdateFailed"/>.
+/// on what the device holds (the done node) when every file of it is there, as a warm start finds its cache; otherwise
+/// it waits for the retry after <see cref="EPatchEvent.StaticVersionUpdateFailed"/>.
 /// </summary>
 public sealed class FsmUpdateVersion : PatchNode
 {
@@ -31,9 +31,10 @@ public sealed class FsmUpdateVersion : PatchNode
         }
 
         Log.Warning(request.Error);
-        if (AssetMgr.PKG.ContentVersion.Length == 0)
+        if (!PackageUpdate.HasWholeContent(AssetMgr.PKG))
         {
-            // Nothing complete on the device: starting would show an empty screen.
+            // Nothing complete on the device (a file may have gone since the package took its version): starting
+            // would show an empty screen.
             PatchUpdater.Event.Emit(EPatchEvent.StaticVersionUpdateFailed);
             yield break;
         }

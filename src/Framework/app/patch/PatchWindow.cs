@@ -138,7 +138,7 @@ public sealed class PatchWindow : Component
         }
 
         SetTipText("即將開始遊戲");
-        PatchDone().Forget();
+        FrameTask.Start(PatchDone);
     }
 
     private void OnFoundUpdateFiles(int totalCount, long totalBytes) => PatchUpdater.HandleOperation(EPatchOperation.BeginDownloadWebFiles);
