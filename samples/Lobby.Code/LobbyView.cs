@@ -29,10 +29,14 @@ public sealed class LobbyView : Component
     /// <summary>The music under "Audio/" of the lobby package.</summary>
     public string Music = "LobbyMusic";
 
+    // An entry can end on a lobby scene loaded again, whose view is then the one to tell.
+    private static LobbyView? onScreen;
+
     private bool _entering;
 
     protected override void OnCreate()
     {
+        onScreen = this;
         // Downloaded code owns the per-module managers; each showing of the lobby starts with fresh ones.
         App.ResetModuleManager();
         Localization.Init(LobbyTexts.Tables);
@@ -48,6 +52,11 @@ public sealed class LobbyView : Component
 
     protected override void OnDestroy()
     {
+        if (onScreen == this)
+        {
+            onScreen = null;
+        }
+
         // The lobby's music belongs to the lobby screen, not to the sub-game that replaces it.
         if (IsAlive(App.GAudio))
         {
@@ -115,11 +124,11 @@ public sealed class LobbyView : Component
     }
 
     // A report can come after the sub-game's scene has replaced the lobby's.
-    private void SetStatus(string text)
+    private static void SetStatus(string text)
     {
-        if (IsAlive(Status))
+        if (IsAlive(onScreen?.Status))
         {
-            Status!.Text = text;
+            onScreen!.Status!.Text = text;
         }
     }
 }

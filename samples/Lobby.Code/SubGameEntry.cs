@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Modules;
 using Engine.Objects;
 using Engine.Packages;
@@ -22,10 +23,14 @@ public static class SubGameEntry
     /// download goes, (0, 0) before it. When the content server cannot be reached the package starts on its last
     /// complete version.
     /// </summary>
-    /// <remarks>On failure the lobby package is current again and the lobby's screen stays.</remarks>
+    /// <remarks>
+    /// On failure the lobby package is current again, the screen portrait, and the lobby's screen stays or, when the
+    /// sub-game's scene failed while it was built, is loaded again; should that load fail, the patch window's retry
+    /// dialog is left on screen.
+    /// </remarks>
     /// <exception cref="InvalidOperationException">
     /// The package cannot be initialised, has no usable content (its download failed, or it has none at all), or lacks
-    /// its code module or its scene.
+    /// its code module or its scene, or its scene cannot be built.
     /// </exception>
     /// <exception cref="BadImageFormatException">The package's code module is not one.</exception>
     public static async Task EnterAsync(string code, Action<long, long> progress)
@@ -50,18 +55,38 @@ public static class SubGameEntry
 
             ModuleLoader.Load(module!.Bytes);
             App.EnterSubGame(code);
-            await AssetMgr.LoadSceneAsync("Scene/" + code);
-            // A failed load leaves the lobby's scene in place.
-            if (SceneLoader.ActiveScene == lobbyScene)
+            var scene = "Scene/" + code;
+            await AssetMgr.LoadSceneAsync(scene);
+            if (AssetMgr.SceneLoadError(scene) is { Length: > 0 } error)
             {
-                throw new InvalidOperationException($"[{code}] has no scene Scene/{code}");
+                throw new InvalidOperationException($"[{code}] {error}");
             }
         }
         catch
         {
+            await BackToLobbyAsync(code, lobbyScene);
+            throw;
+        }
+    }
+
+    // A scene that is not there leaves the lobby's in place; one that fails while it is built has replaced it with an
+    // empty scene, and then the way back from a sub-game shows the lobby again (or its retry dialog).
+    private static async Task BackToLobbyAsync(string code, Scene lobbyScene)
+    {
+        if (SceneLoader.ActiveScene == lobbyScene)
+        {
             AssetMgr.PKG = AssetMgr.LBPKG;
             Screen.Orientation = ScreenOrientation.Portrait;
-            throw;
+            return;
+        }
+
+        try
+        {
+            await App.ExitSubGame();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[{code}] the lobby cannot be shown again: {e.Message}");
         }
     }
 

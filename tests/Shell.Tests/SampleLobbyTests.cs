@@ -34,6 +34,7 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
     public void Dispose()
     {
         _run?.Dispose();
+        FailingCreation.Failures = 0;
         File.Copy(Path.Combine(SampleContent.RepositoryRoot, "samples", "config", "GameConfig.txt"), ConfigPath, overwrite: true);
         ServeAgain();
 
@@ -92,12 +93,20 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
     }
 
     [Theory]
-    [InlineData("Broken", "DLL/Broken.dll")]
-    [InlineData("Bad Game", "[Lobby] entering Bad Game failed: ")]
-    public void A_game_that_cannot_be_entered_leaves_the_lobby_up_and_says_so(string code, string logged)
+    [InlineData("Broken", false, "DLL/Broken.dll", "Fishing")]
+    [InlineData("Bad Game", false, "[Lobby] entering Bad Game failed: ", "Fishing")]
+    // Its scene's component fails once only, so the second click enters the same game.
+    [InlineData("Broken", true, "Scene/Broken.scene: the scene cannot be built: the component fails in its creation", "Broken")]
+    public void A_game_that_cannot_be_entered_leaves_the_lobby_up_and_says_so(string code, bool withModule, string logged, string thenEntered)
     {
         using var authoring = new TempFolder();
-        authoring.Write("Scene/Broken.scene", """{ "name": "Broken", "objects": [ { "name": "Nothing" } ] }""");
+        authoring.Write("Scene/Broken.scene", $$"""{ "name": "Broken", "objects": [ { "name": "Nothing", "components": [{{FailingCreation.Entry}}] } ] }""");
+        if (withModule)
+        {
+            authoring.Write("DLL/Broken.dll", ContentServer.Module);
+        }
+
+        FailingCreation.Failures = 1;
         Builder.Build(
             "--source", authoring.Path, "--package", "Broken", "--out", Path.Combine(_server.Content.VersionFolder, "SubPatch", "Broken"),
             "--keys", _server.Content.KeysFolder, "--settings", Path.Combine(SampleContent.RepositoryRoot, "src", "Shell", "settings.json"));
@@ -105,13 +114,15 @@ public sealed class SampleLobbyTests : IClassFixture<SampleServer>, IDisposable
         Boot("Lobby");
 
         Tap("Canvas/Games/List/" + code);
-        Host.StepUntil(() => Label("Canvas/Status").Text == "Could not enter 壞掉", TimeSpan.FromSeconds(20));
+        // A scene that fails while it is built leaves an empty one until the lobby's is loaded again.
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Lobby" && Label("Canvas/Status").Text == "Could not enter 壞掉", TimeSpan.FromSeconds(20));
+        Host.Step();
 
         Assert.Equal(("Lobby", "Lobby"), (SceneLoader.ActiveScene.Name, AssetMgr.PKG.Name));
         Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
         Assert.Contains(Log.Of(LogKind.Error), e => e.Contains(logged, StringComparison.Ordinal));
-        Tap("Canvas/Games/List/Fishing");
-        Host.StepUntil(() => SceneLoader.ActiveScene.Name == "Fishing", TimeSpan.FromSeconds(20));
+        Tap("Canvas/Games/List/" + thenEntered);
+        Host.StepUntil(() => SceneLoader.ActiveScene.Name == thenEntered, TimeSpan.FromSeconds(20));
     }
 
     [Fact]

@@ -112,8 +112,11 @@ public static class AssetMgr
         return source.Task;
     }
 
-    /// <summary>Why the latest load of the scene at <paramref name="location"/> failed; empty when it succeeded, runs or never ran.</summary>
-    internal static string SceneLoadError(string location) =>
+    /// <summary>
+    /// Why the latest load of the scene at <paramref name="location"/> failed; empty when it succeeded, runs or never ran.
+    /// Read it once <see cref="LoadSceneAsync"/> has completed, which it does for a failed load as well.
+    /// </summary>
+    public static string SceneLoadError(string location) =>
         HandleCache.GetValueOrDefault(location) is SceneHandle scene ? scene.LastError : string.Empty;
 
     public static Task<RawFileAsset?> LoadRawFileAsync(string location)
