@@ -19,8 +19,8 @@ internal static class SubGameExit
     private static Task? running;
     private static PatchWindow? window;
 
-    /// <summary>The running way back, or a new one.</summary>
-    public static Task Run() => running is { IsCompleted: false } ? running : running = Exit();
+    /// <summary>The running way back, or a new one, started as frame-loop code whatever the caller's context.</summary>
+    public static Task Run() => running is { IsCompleted: false } ? running : running = FrameTask.Run(Exit);
 
     static SubGameExit() => StaticResets.Register(ResetStatics);
 

@@ -78,6 +78,16 @@ public sealed class AppLobbyTests : IDisposable
     }
 
     [Fact]
+    public void An_exit_asked_for_under_another_context_runs_on_the_loop_and_posts_nothing_to_it()
+    {
+        var caller = new CountingContext();
+
+        _lobby.Await(caller.Run(AppRoot.ExitSubGame));
+
+        Assert.Equal(("Lobby", 0), (SceneLoader.ActiveScene.Name, caller.Posts));
+    }
+
+    [Fact]
     public void An_exit_whose_lobby_scene_fails_while_it_is_built_leaves_the_retry_dialog_whose_OK_reaches_the_lobby()
     {
         FailingCreation.Failures = 1;
