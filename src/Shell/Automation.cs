@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using Engine.Hosting;
 using Engine.Raylib;
 using Engine.Scenes;
+using Engine.Timing;
 using Zelkor;
 
 namespace Shell;
@@ -75,7 +76,7 @@ public sealed class Automation
     {
         if (_exitSceneAtFrameStart && ActiveScene == _options.ExitOnScene && !ScreenshotPending)
         {
-            Console.WriteLine($"Automation: the scene {_options.ExitOnScene} has drawn its first frame.");
+            Console.WriteLine($"Automation: the scene {_options.ExitOnScene} has drawn its first frame, the program's frame {Clock.Frame}.");
             Console.WriteLine(ProcessFigures.Describe());
             _exitSceneReached = true;
             _host.Quit();

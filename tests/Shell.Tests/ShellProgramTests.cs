@@ -35,7 +35,7 @@ public sealed class ShellProgramTests : IClassFixture<SampleServer>, IDisposable
         Assert.True(cold.ExitCode == 0, cold.Output);
         Assert.Contains("个资源需要更新下载。", cold.Output);
         Assert.Contains("Lobby DLL [Lobby]加载成功", cold.Output);
-        Assert.Contains("Automation: the scene Lobby has drawn its first frame.", cold.Output);
+        Assert.Contains("Automation: the scene Lobby has drawn its first frame, the program's frame ", cold.Output);
         AssertCacheWhole("Lobby");
 
         using var warm = ShellProcess.Run(_server, _data.Path, "--Automation:ExitOnScene", "Lobby");

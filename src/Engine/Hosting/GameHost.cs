@@ -26,8 +26,8 @@ namespace Engine.Hosting;
 /// host starts clean. The thread that creates the host is the frame loop's thread.
 /// </summary>
 /// <remarks>
-/// A frame, in order: the backend paces the frame and the clock advances; the backend's input source is read and
-/// pointer events are dispatched; <see cref="FramePhase.Input"/> hooks; messages from native code (<see cref="NativeBridge.SendMessage"/>);
+/// A frame, in order: the backend paces the frame (work posted to the loop meanwhile runs as it comes) and the clock
+/// advances; the backend's input source is read and pointer events are dispatched; <see cref="FramePhase.Input"/> hooks; messages from native code (<see cref="NativeBridge.SendMessage"/>);
 /// starts of newly enabled components; per-frame updates; the update step (due waits, posted continuations, iterators,
 /// tweens); the UI is laid out and the frame drawn through the backend's graphics device (cameras, the screen's
 /// canvases, the overlay pass) and shown; objects destroyed during the frame are torn down; changed stored settings are
@@ -49,6 +49,7 @@ public sealed class GameHost : IDisposable
 
     // Made once: a frame allocates nothing for itself.
     private readonly Action _frame;
+    private readonly Action<TimeSpan> _idle;
     private bool _quitRequested;
     private bool _disposed;
 
@@ -88,6 +89,7 @@ public sealed class GameHost : IDisposable
             UI.Glyphs.Rasterizer = backend.CreateGlyphRasterizer();
             _input = backend.CreateInputSource();
             _frame = RunFrame;
+            _idle = Context.RunPosted;
             Screen.OrientationChanged += orientation => backend.ScreenTurned(orientation, Screen.Width, Screen.Height);
             Audio = new AudioService(this);
         }
@@ -203,7 +205,7 @@ public sealed class GameHost : IDisposable
 
     private void RunFrame()
     {
-        Clock.Advance(Backend.BeginFrame(Clock.TargetFrameRate));
+        Clock.Advance(Backend.BeginFrame(Clock.TargetFrameRate, _idle));
         ReadInput();
         UI.Pointer.Dispatch();
         RunHooks(FramePhase.Input);
