@@ -167,12 +167,7 @@ public sealed class GameHost : IDisposable
     /// <remarks>They run as frame-loop code (see <see cref="RunOnLoop"/>): what they start resumes on the loop.</remarks>
     public void RunStartupOperations(IEnumerable<Assembly> assemblies)
     {
-        const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        var operations = assemblies
-            .SelectMany(SafeTypes)
-            .SelectMany(type => type.GetMethods(flags))
-            .Where(method => method.IsDefined(typeof(StartupOperationAttribute)) && method.GetParameters().Length == 0)
-            .ToList();
+        var operations = assemblies.SelectMany(StartupOperations.In).ToList();
         RunOnLoop(() => operations.ForEach(operation => operation.Invoke(null, null)));
     }
 
@@ -349,18 +344,6 @@ public sealed class GameHost : IDisposable
     }
 
     private static void ReportError(Exception error) => FrameTask.UnobservedErrorHandler(error);
-
-    private static IEnumerable<Type> SafeTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            return e.Types.OfType<Type>();
-        }
-    }
 
     /// <summary>"x,y,width,height"; anything else is reported and means the whole screen.</summary>
     private static Rect? ParseRect(string? text)
