@@ -94,8 +94,8 @@ internal static partial class BootRuns
         var time = all.Select(r => pick(r).Milliseconds / r.Floor.Milliseconds).ToList();
         var memory = all.Select(r => pick(r).PeakMegabytes / r.Floor.PeakMegabytes).ToList();
         var toGoal = all.Select(r => pick(r).Milliseconds / goal(r)).ToList();
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,6:0} ms  {2,6:0.0} MB   time × floor {3:0.00} / {4:0.00}   time / goal {5:0.00} / {6:0.00}   memory × floor {7:0.00} / {8:0.00}",
-            name, Median(all.Select(r => pick(r).Milliseconds)), Median(all.Select(r => pick(r).PeakMegabytes)), time.Min(), Median(time), toGoal.Min(), Median(toGoal), memory.Min(), Median(memory)));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,6:0} ms  {2,6:0.0} MB  frame {9,3:0}   time × floor {3:0.00} / {4:0.00}   time / goal {5:0.00} / {6:0.00}   memory × floor {7:0.00} / {8:0.00}",
+            name, Median(all.Select(r => pick(r).Milliseconds)), Median(all.Select(r => pick(r).PeakMegabytes)), time.Min(), Median(time), toGoal.Min(), Median(toGoal), memory.Min(), Median(memory), Median(all.Select(r => (double)pick(r).Frame))));
     }
 
     private static string Verdict(List<Round> all, Func<Round, Figures> pick, Func<Round, double> goal)
@@ -116,8 +116,9 @@ internal static partial class BootRuns
     {
         var output = Output("dotnet", args);
         var match = FiguresLine().Match(output);
+        var frame = FrameLine().Match(output);
         return match.Success
-            ? new Figures(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture))
+            ? new Figures(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture), frame.Success ? int.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture) : 1)
             : throw new InvalidOperationException($"dotnet {string.Join(' ', args)} printed no figures:\n{output}");
     }
 
@@ -143,7 +144,10 @@ internal static partial class BootRuns
     [GeneratedRegex(@"Automation: (\d+) ms since the process started, peak memory ([\d.]+) MB")]
     private static partial Regex FiguresLine();
 
-    private sealed record Figures(double Milliseconds, double PeakMegabytes);
+    [GeneratedRegex(@"has drawn its first frame in \w+, the program's frame (\d+)")]
+    private static partial Regex FrameLine();
+
+    private sealed record Figures(double Milliseconds, double PeakMegabytes, int Frame);
 
     private sealed record Round(Figures Floor, Figures Warm, Figures Cold, Figures Plain, double DownloadMilliseconds);
 }

@@ -21,7 +21,7 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
     public const string VSyncSetting = "Window:VSync";
 
     private readonly RaylibGraphicsDevice _graphics = new();
-    private int _frameRate;
+    private readonly FramePacer _pacer = new();
     private bool _open;
     private Vector2? _pointer;
 
@@ -68,16 +68,8 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
     /// <summary>The backend itself: the mouse, as the pointer.</summary>
     public IInputSource CreateInputSource() => this;
 
-    public float BeginFrame(int targetFrameRate)
-    {
-        if (targetFrameRate != _frameRate)
-        {
-            _frameRate = targetFrameRate;
-            Rl.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 0);
-        }
-
-        return Rl.GetFrameTime();
-    }
+    // Raylib's own pacing would sleep inside the end of drawing; paced here, the wait runs the loop's posted work.
+    public float BeginFrame(int targetFrameRate, Action<TimeSpan> idle) => _pacer.Pace(targetFrameRate, idle);
 
     /// <summary>The frame was drawn and shown by the graphics device; nothing is left to do.</summary>
     public void EndFrame()

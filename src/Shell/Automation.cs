@@ -4,6 +4,7 @@ using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
+using Engine.Timing;
 using Zelkor;
 
 namespace Shell;
@@ -77,7 +78,7 @@ public sealed class Automation
     {
         if (_exitSceneAtFrameStart && ActiveScene == _options.ExitOnScene && !ScreenshotPending)
         {
-            Console.WriteLine($"Automation: the scene {_options.ExitOnScene} has drawn its first frame in {Screen.Orientation}.");
+            Console.WriteLine($"Automation: the scene {_options.ExitOnScene} has drawn its first frame in {Screen.Orientation}, the program's frame {Clock.Frame}.");
             Console.WriteLine(ProcessFigures.Describe());
             _exitSceneReached = true;
             _host.Quit();

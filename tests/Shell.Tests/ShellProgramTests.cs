@@ -36,7 +36,7 @@ public sealed class ShellProgramTests : IClassFixture<SampleServer>, IDisposable
         Assert.True(cold.ExitCode == 0, cold.Output);
         Assert.Contains("个资源需要更新下载。", cold.Output);
         Assert.Contains("Lobby DLL [Lobby]加载成功", cold.Output);
-        Assert.Contains("Automation: the scene Lobby has drawn its first frame in Portrait.", cold.Output);
+        Assert.Contains("Automation: the scene Lobby has drawn its first frame in Portrait, the program's frame ", cold.Output);
         AssertCacheWhole("Lobby");
 
         using var warm = ShellProcess.Run(_server, _data.Path, "--Automation:ExitOnScene", "Lobby");
@@ -57,7 +57,7 @@ public sealed class ShellProgramTests : IClassFixture<SampleServer>, IDisposable
         var lobby = run.Output.IndexOf("Fishing DLL [Lobby]加载成功", StringComparison.Ordinal);
         Assert.InRange(lobby, 0, run.Output.IndexOf("Fishing DLL [Fishing]加载成功", StringComparison.Ordinal));
         Assert.Contains("[Fishing] 补丁流程更新完毕！", run.Output);
-        Assert.Contains("Automation: the scene Fishing has drawn its first frame in LandscapeLeft.", run.Output);
+        Assert.Contains("Automation: the scene Fishing has drawn its first frame in LandscapeLeft, the program's frame ", run.Output);
         AssertCacheWhole("Fishing");
     }
 

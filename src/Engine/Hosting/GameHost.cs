@@ -26,8 +26,8 @@ namespace Engine.Hosting;
 /// host starts clean: its start and its disposal also run the resets of static state (<see cref="StaticResets"/>). The thread that creates the host is the frame loop's thread.
 /// </summary>
 /// <remarks>
-/// A frame, in order: the backend paces the frame and the clock advances; the backend's input source is read and
-/// pointer events are dispatched; <see cref="FramePhase.Input"/> hooks; messages from native code (<see cref="NativeBridge.SendMessage"/>);
+/// A frame, in order: the backend paces the frame (work posted to the loop meanwhile runs as it comes) and the clock
+/// advances; the backend's input source is read and pointer events are dispatched; <see cref="FramePhase.Input"/> hooks; messages from native code (<see cref="NativeBridge.SendMessage"/>);
 /// starts of newly enabled components; per-frame updates; the update step (due waits, posted continuations, iterators,
 /// tweens); the UI is laid out and the frame drawn through the backend's graphics device (cameras, the screen's
 /// canvases, the overlay pass) and shown; objects destroyed during the frame are torn down; changed stored settings are
@@ -49,6 +49,7 @@ public sealed class GameHost : IDisposable
 
     // Made once: a frame allocates nothing for itself.
     private readonly Action _frame;
+    private readonly Action<TimeSpan> _idle;
     private bool _quitRequested;
     private bool _disposed;
 
@@ -88,6 +89,7 @@ public sealed class GameHost : IDisposable
             UI.Glyphs.Rasterizer = backend.CreateGlyphRasterizer();
             _input = backend.CreateInputSource();
             _frame = RunFrame;
+            _idle = Context.RunPosted;
             Screen.OrientationChanged += orientation => backend.ScreenTurned(orientation, Screen.Width, Screen.Height);
             Audio = new AudioService(this);
         }
@@ -180,12 +182,7 @@ public sealed class GameHost : IDisposable
     /// <remarks>They run as frame-loop code (see <see cref="RunOnLoop"/>): what they start resumes on the loop.</remarks>
     public void RunStartupOperations(IEnumerable<Assembly> assemblies)
     {
-        const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        var operations = assemblies
-            .SelectMany(SafeTypes)
-            .SelectMany(type => type.GetMethods(flags))
-            .Where(method => method.IsDefined(typeof(StartupOperationAttribute)) && method.GetParameters().Length == 0)
-            .ToList();
+        var operations = assemblies.SelectMany(StartupOperations.In).ToList();
         RunOnLoop(() => operations.ForEach(operation => operation.Invoke(null, null)));
     }
 
@@ -232,7 +229,7 @@ public sealed class GameHost : IDisposable
 
     private void RunFrame()
     {
-        Clock.Advance(Backend.BeginFrame(Clock.TargetFrameRate));
+        Clock.Advance(Backend.BeginFrame(Clock.TargetFrameRate, _idle));
         ReadInput();
         UI.Pointer.Dispatch();
         RunHooks(FramePhase.Input);
@@ -365,18 +362,6 @@ public sealed class GameHost : IDisposable
     }
 
     private static void ReportError(Exception error) => FrameTask.UnobservedErrorHandler(error);
-
-    private static IEnumerable<Type> SafeTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            return e.Types.OfType<Type>();
-        }
-    }
 
     /// <summary>"x,y,width,height"; anything else is reported and means the whole screen.</summary>
     private static Rect? ParseRect(string? text)

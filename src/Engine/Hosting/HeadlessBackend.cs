@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Graphics;
@@ -17,7 +15,7 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class HeadlessBackend : IHostBackend, IInputSource
 {
-    private long? _lastFrameStart;
+    private readonly FramePacer _pacer = new();
     private readonly Queue<PointerAction> _pointer = new();
 
     /// <summary>A fixed frame length in seconds; none means one step of the target frame rate.</summary>
@@ -61,33 +59,8 @@ public sealed class HeadlessBackend : IHostBackend, IInputSource
         }
     }
 
-    // Real-time pacing measures the frame's real length: it is what the frame clock is fed, not a read around it.
-    [SuppressMessage("ApiDesign", "RS0030", Justification = "Real-time frames are measured in real time.")]
-    public float BeginFrame(int targetFrameRate)
-    {
-        var step = 1f / (targetFrameRate > 0 ? targetFrameRate : 60);
-        if (!RealTime)
-        {
-            return FrameSeconds ?? step;
-        }
-
-        if (_lastFrameStart is not { } last)
-        {
-            _lastFrameStart = Stopwatch.GetTimestamp();
-            return step;
-        }
-
-        var wait = targetFrameRate > 0 ? step - (float)Stopwatch.GetElapsedTime(last).TotalSeconds : 0;
-        if (wait > 0)
-        {
-            Thread.Sleep(TimeSpan.FromSeconds(wait));
-        }
-
-        var now = Stopwatch.GetTimestamp();
-        var elapsed = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
-        _lastFrameStart = now;
-        return elapsed;
-    }
+    public float BeginFrame(int targetFrameRate, Action<TimeSpan> idle) =>
+        RealTime ? _pacer.Pace(targetFrameRate, idle) : FrameSeconds ?? (1f / (targetFrameRate > 0 ? targetFrameRate : 60));
 
     public void EndFrame()
     {

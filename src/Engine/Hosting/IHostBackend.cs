@@ -45,9 +45,11 @@ public interface IHostBackend : IDisposable
 
     /// <summary>
     /// Starts a frame: waits as <paramref name="targetFrameRate"/> asks (0 or less: as fast as it can), gathers input,
-    /// and returns the seconds since the last frame, which advance the game's clock.
+    /// and returns the seconds since the last frame, which advance the game's clock. A backend waits by handing the
+    /// time to <paramref name="idle"/> (a <see cref="FramePacer"/> does), which runs work posted to the frame loop
+    /// meanwhile, so that what other threads finish goes on before the frame rather than a frame later.
     /// </summary>
-    float BeginFrame(int targetFrameRate);
+    float BeginFrame(int targetFrameRate, Action<TimeSpan> idle);
 
     /// <summary>Ends a frame after all logic ran and the graphics device showed it.</summary>
     void EndFrame();

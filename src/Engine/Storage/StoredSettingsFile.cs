@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine.Logging;
 
 namespace Engine.Storage;
@@ -8,7 +9,7 @@ namespace Engine.Storage;
 /// the defaults, one warning, and a copy of the damaged file beside it. A write that fails is logged once, until a
 /// write succeeds, and tried again at the next change.
 /// </summary>
-internal sealed class StoredSettingsFile
+internal sealed partial class StoredSettingsFile
 {
     private readonly string _path;
     private Contents _values = new();
@@ -62,7 +63,7 @@ internal sealed class StoredSettingsFile
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             var temporary = _path + ".tmp";
-            File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(_values));
+            File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(_values, Json.Default.Contents));
             File.Move(temporary, _path, overwrite: true);
             _failing = false;
         }
@@ -95,7 +96,7 @@ internal sealed class StoredSettingsFile
 
         try
         {
-            _values = JsonSerializer.Deserialize<Contents>(File.ReadAllBytes(_path)) ?? throw new JsonException("empty document");
+            _values = JsonSerializer.Deserialize(File.ReadAllBytes(_path), Json.Default.Contents) ?? throw new JsonException("empty document");
         }
         catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
         {
@@ -106,10 +107,16 @@ internal sealed class StoredSettingsFile
         }
     }
 
+    // Settable rather than init-only: generated code sets every init-only property, so a table missing from the file
+    // would be null instead of empty.
     private sealed class Contents
     {
-        public Dictionary<string, int> Ints { get; init; } = [];
-        public Dictionary<string, float> Floats { get; init; } = [];
-        public Dictionary<string, string> Strings { get; init; } = [];
+        public Dictionary<string, int> Ints { get; set; } = [];
+        public Dictionary<string, float> Floats { get; set; } = [];
+        public Dictionary<string, string> Strings { get; set; } = [];
     }
+
+    // Generated at build time: the format of the reflection serializer's defaults, with nothing to compile at start.
+    [JsonSerializable(typeof(Contents))]
+    private sealed partial class Json : JsonSerializerContext;
 }

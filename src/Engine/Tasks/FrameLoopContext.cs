@@ -1,19 +1,30 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Engine.Tasks;
 
 /// <summary>
-/// Runs posted work on the frame loop's thread at the update step. Any thread may post; continuations of awaits made
-/// on the frame loop come back here, so async code always resumes on the loop.
+/// Runs posted work on the frame loop's thread: at the update step, and while the loop waits for its next frame. Any
+/// thread may post; continuations of awaits made on the frame loop come back here, so async code always resumes on the
+/// loop.
 /// </summary>
 internal sealed class FrameLoopContext(Action<Exception> onError) : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    private readonly object _posted = new();
     private int _mainThreadId = Environment.CurrentManagedThreadId;
 
     public bool IsOnLoopThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        _queue.Enqueue((d, state));
+        lock (_posted)
+        {
+            Monitor.Pulse(_posted);
+        }
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {
@@ -58,14 +69,58 @@ internal sealed class FrameLoopContext(Action<Exception> onError) : Synchronizat
         var count = _queue.Count;
         for (var i = 0; i < count && _queue.TryDequeue(out var item); i++)
         {
-            try
+            Run(item);
+        }
+    }
+
+    /// <summary>
+    /// Spends <paramref name="time"/> running work as it is posted, in order, and returns when the time is up, however
+    /// much more is posted: the loop's wait for its next frame, during which what other threads finish goes on at once.
+    /// </summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The loop's wait for its next frame is of real time.")]
+    public void RunPosted(TimeSpan time)
+    {
+        var end = Stopwatch.GetTimestamp() + (long)(time.TotalSeconds * Stopwatch.Frequency);
+        while (true)
+        {
+            while (Stopwatch.GetTimestamp() < end && _queue.TryDequeue(out var item))
             {
-                item.Callback(item.State);
+                Run(item);
             }
-            catch (Exception e)
+
+            var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), end);
+            if (left <= TimeSpan.Zero)
             {
-                onError(e);
+                return;
             }
+
+            // A wait is good to the millisecond; the last fraction of one is spun through.
+            if (left.TotalMilliseconds >= 1)
+            {
+                lock (_posted)
+                {
+                    if (_queue.IsEmpty)
+                    {
+                        Monitor.Wait(_posted, (int)left.TotalMilliseconds);
+                    }
+                }
+            }
+            else
+            {
+                Thread.Yield();
+            }
+        }
+    }
+
+    private void Run((SendOrPostCallback Callback, object? State) item)
+    {
+        try
+        {
+            item.Callback(item.State);
+        }
+        catch (Exception e)
+        {
+            onError(e);
         }
     }
 }

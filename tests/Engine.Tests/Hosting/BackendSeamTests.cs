@@ -87,7 +87,7 @@ public sealed class BackendSeamTests
             Pending.Clear();
         }
 
-        public float BeginFrame(int targetFrameRate)
+        public float BeginFrame(int targetFrameRate, Action<TimeSpan> idle)
         {
             Calls.Add($"begin {targetFrameRate}");
             return 1f / targetFrameRate;

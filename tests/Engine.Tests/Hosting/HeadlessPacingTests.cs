@@ -2,7 +2,10 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Hosting;
 
-/// <summary>A headless backend in real time waits out each frame of the target rate, and with no rate does not wait.</summary>
+/// <summary>
+/// A headless backend in real time waits out each frame of the target rate, through the host's idle callback, and with
+/// no rate does not wait.
+/// </summary>
 public sealed class HeadlessPacingTests
 {
     [Theory]
@@ -11,11 +14,29 @@ public sealed class HeadlessPacingTests
     public void A_real_time_backend_paces_its_frames_to_the_target_rate(int targetFrameRate, float leastSeconds, float mostSeconds)
     {
         var backend = new HeadlessBackend { RealTime = true };
-        backend.BeginFrame(targetFrameRate);
+        var idled = TimeSpan.Zero;
+        void Idle(TimeSpan time)
+        {
+            idled += time;
+            Thread.Sleep(time);
+        }
 
-        var threeFrames = Enumerable.Range(0, 3).Sum(_ => backend.BeginFrame(targetFrameRate));
+        backend.BeginFrame(targetFrameRate, Idle);
+
+        var threeFrames = Enumerable.Range(0, 3).Sum(_ => backend.BeginFrame(targetFrameRate, Idle));
 
         // A sleep may end up to a millisecond early.
         Assert.InRange(threeFrames, leastSeconds - 0.003f, mostSeconds);
+        Assert.InRange(idled.TotalSeconds, leastSeconds - 0.003f, mostSeconds);
+    }
+
+    [Fact]
+    public void A_deterministic_backend_never_idles()
+    {
+        var backend = new HeadlessBackend();
+
+        var frames = Enumerable.Range(0, 3).Sum(_ => backend.BeginFrame(20, _ => Assert.Fail("idled")));
+
+        Assert.Equal(0.15f, frames, 0.0001f);
     }
 }

@@ -44,6 +44,28 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_file_holds_one_table_per_kind_and_an_older_file_reads_back()
+    {
+        const string written = """{"Ints":{"MusicVolume":3},"Floats":{"EffectVolume":0.5},"Strings":{"UserId":"\u7528\u6237-1"}}""";
+        using (var host = Host())
+        {
+            StoredSettings.SetInt("MusicVolume", 3);
+            StoredSettings.SetFloat("EffectVolume", 0.5f);
+            StoredSettings.SetString("UserId", "用户-1");
+            host.Step();
+        }
+
+        Assert.Equal(written, File.ReadAllText(FilePath));
+        File.WriteAllText(FilePath, """{"Strings":{"UserId":"u-2"},"Ints":{"Coins":7}}""");
+        using (Host())
+        {
+            Assert.Equal("u-2", StoredSettings.GetString("UserId"));
+            Assert.Equal(7, StoredSettings.GetInt("Coins"));
+            Assert.Equal(0.25f, StoredSettings.GetFloat("EffectVolume", 0.25f));
+        }
+    }
+
+    [Fact]
     public void A_key_holds_one_kind_at_a_time()
     {
         using var host = Host();

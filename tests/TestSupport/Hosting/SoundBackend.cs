@@ -34,7 +34,7 @@ public sealed class SoundBackend<TDevice>(Func<TDevice> open) : IHostBackend
 
     public IInputSource CreateInputSource() => _headless.CreateInputSource();
 
-    public float BeginFrame(int targetFrameRate) => _headless.BeginFrame(targetFrameRate);
+    public float BeginFrame(int targetFrameRate, Action<TimeSpan> idle) => _headless.BeginFrame(targetFrameRate, idle);
 
     public void EndFrame() => _headless.EndFrame();
 

@@ -29,8 +29,9 @@ public sealed partial class PackageManifest
 {
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
     {
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        Converters = { new JsonStringEnumConverter<BundleLayout>(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        TypeInfoResolver = PayloadJson.Default,
     };
 
     private readonly Dictionary<string, ManifestAsset> _byPath = new(StringComparer.Ordinal);
@@ -144,6 +145,10 @@ public sealed partial class PackageManifest
 
     [GeneratedRegex("^[0-9a-f]{64}$")]
     private static partial Regex Sha256Hex();
+
+    // The payload's contract, generated at build time; names and converters follow the options above.
+    [JsonSerializable(typeof(Payload))]
+    private sealed partial class PayloadJson : JsonSerializerContext;
 
     private sealed record Payload(int Format, string? Package, string? Version, BundleLayout Layout, List<ManifestFile>? Files, List<ManifestAsset>? Assets, string? Folder);
 }
