@@ -62,7 +62,7 @@ public sealed class HeadlessBackend : IHostBackend, IInputSource
     }
 
     // Real-time pacing measures the frame's real length: it is what the frame clock is fed, not a read around it.
-    [SuppressMessage("ApiDesign", "RS0030", Justification = "Real-time frames are measured in real time.")]
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Real-time frames are measured in real time, and the rest of a frame is slept off as a window waits for its display.")]
     public float BeginFrame(int targetFrameRate)
     {
         var step = 1f / (targetFrameRate > 0 ? targetFrameRate : 60);
