@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
@@ -8,6 +9,7 @@ using Engine.Hosting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Logging;
+using TestSupport;
 
 namespace Benchmarks;
 
@@ -37,7 +39,7 @@ public class HttpRequestBenchmarks
         builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, 0));
         _server = builder.Build();
         _server.MapGet("/ok", () => "hello");
-        _server.StartAsync().GetAwaiter().GetResult();
+        _server.StartAsync().WaitOffLoop();
         _url = _server.Urls.Single() + "/ok";
         _plain = new HttpClient();
         _host = GameHost.CreateHeadless();
@@ -48,7 +50,7 @@ public class HttpRequestBenchmarks
     {
         _host.Dispose();
         _plain.Dispose();
-        _server.StopAsync().GetAwaiter().GetResult();
+        _server.StopAsync().WaitOffLoop();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Count)]
@@ -76,6 +78,7 @@ public class HttpRequestBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Count)]
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The loop runs until every request has ended: the replies are read, not waited for.")]
     public void FrameworkRequest()
     {
         // The requests' continuations must come back to the frame loop, as they do in the game.

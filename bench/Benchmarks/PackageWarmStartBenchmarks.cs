@@ -55,10 +55,10 @@ public class PackageWarmStartBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public AudioClip HandWritten()
+    public async Task<AudioClip> HandWritten()
     {
-        var version = _http.GetStringAsync($"{_content.Url}/{PatchContent.VersionFile}").GetAwaiter().GetResult().Trim();
-        var sealedBytes = _http.GetByteArrayAsync($"{_content.Url}/Lobby_{version}.manifest").GetAwaiter().GetResult();
+        var version = (await _http.GetStringAsync($"{_content.Url}/{PatchContent.VersionFile}")).Trim();
+        var sealedBytes = await _http.GetByteArrayAsync($"{_content.Url}/Lobby_{version}.manifest");
         var manifest = PackageManifest.Parse(ManifestEnvelope.Open(sealedBytes, _key));
         var packages = Path.Combine(_content.Sandbox, "Packages");
         File.WriteAllBytes(Path.Combine(packages, "PatchManifest_Lobby.bytes"), sealedBytes);

@@ -29,7 +29,7 @@ internal static partial class BootRuns
         using var content = new SampleContent();
         using var serverData = new TempFolder();
         var app = DevServerApp.Build(["--port", "0", "--content", content.ContentFolder, "--data", serverData.Path, "--Logging:LogLevel:Default=Warning"]);
-        app.StartAsync().GetAwaiter().GetResult();
+        app.StartAsync().WaitOffLoop();
         var address = DevServerApp.Address(app).ToString().TrimEnd('/');
         using var warmData = new TempFolder();
 
@@ -68,8 +68,8 @@ internal static partial class BootRuns
         Console.WriteLine($"goal: time ≤ {TimeGoal} × floor + the pipeline's waits ({FixedWaitMilliseconds:0} ms), + the download for a cold boot, i.e. time/goal ≤ 1; peak memory ≤ {MemoryGoal} × floor");
         Console.WriteLine("  warm boot: " + Verdict(all, r => r.Warm, r => Goal(r.Floor)));
         Console.WriteLine("  cold boot: " + Verdict(all, r => r.Cold, r => Goal(r.Floor) + r.DownloadMilliseconds));
-        app.StopAsync().GetAwaiter().GetResult();
-        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        app.StopAsync().WaitOffLoop();
+        app.DisposeAsync().AsTask().WaitOffLoop();
     }
 
     private static double Goal(Figures floor) => (TimeGoal * floor.Milliseconds) + FixedWaitMilliseconds;
@@ -122,6 +122,7 @@ internal static partial class BootRuns
             : throw new InvalidOperationException($"dotnet {string.Join(' ', args)} printed no figures:\n{output}");
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "A measured figure: the download's real duration.")]
     private static double Curl(string[] urls)
     {
         using var target = new TempFolder();

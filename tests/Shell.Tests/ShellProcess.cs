@@ -75,15 +75,11 @@ internal sealed class ShellProcess : IDisposable
     /// <exception cref="TimeoutException">The shell ended or 60 s passed first; the message is <paramref name="failure"/> and the output.</exception>
     public void WaitUntil(Func<bool> condition, string failure)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!condition())
+        // Between looks, the wait ends at once if the shell exits.
+        SpinWait.SpinUntil(() => condition() || _process.WaitForExit(5), TimeSpan.FromSeconds(60));
+        if (!condition())
         {
-            if (_process.HasExited || DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException($"{failure}:\n{Output}");
-            }
-
-            Thread.Sleep(5);
+            throw new TimeoutException($"{failure}:\n{Output}");
         }
     }
 

@@ -43,7 +43,7 @@ internal sealed class StallingContentServer : IAsyncDisposable
             await context.Response.Body.FlushAsync();
             await Task.Delay(Timeout.Infinite, _stop.Token).ContinueWith(_ => { }, TaskScheduler.Default);
         });
-        _app.StartAsync().GetAwaiter().GetResult();
+        _app.StartAsync().WaitOffLoop();
         Address = _app.Urls.First().TrimEnd('/');
     }
 

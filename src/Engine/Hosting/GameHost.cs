@@ -276,7 +276,7 @@ public sealed class GameHost : IDisposable
     /// elsewhere (network, disk) while game time goes on frame by frame.
     /// </summary>
     /// <exception cref="TimeoutException">It still fails after <paramref name="realTime"/>.</exception>
-    [SuppressMessage("ApiDesign", "RS0030", Justification = "The time-out bounds real work elsewhere, so it is real time.")]
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The time-out bounds real work elsewhere, so it is real time; the pause between frames leaves the processor to that work.")]
     public void StepUntil(Func<bool> condition, TimeSpan realTime)
     {
         var start = Stopwatch.GetTimestamp();

@@ -11,6 +11,7 @@ public sealed class HeadlessPacingTests
     [Theory]
     [InlineData(20, 0.15f, 1f)]
     [InlineData(0, 0f, 0.03f)]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The idle callback stands for the host's, which waits out the time it is given.")]
     public void A_real_time_backend_paces_its_frames_to_the_target_rate(int targetFrameRate, float leastSeconds, float mostSeconds)
     {
         var backend = new HeadlessBackend { RealTime = true };

@@ -199,6 +199,7 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
     }
 
     [Fact]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The loop is held while the downloads end, so that their reports meet in one frame.")]
     public void A_cancel_from_a_failure_callback_stops_the_other_callbacks_of_that_frame()
     {
         var failing = _manifest.Files.Where(f => !f.Resumable).Take(2).ToList();

@@ -202,6 +202,7 @@ public sealed class PackageHandleTests : IDisposable
     }
 
     [Fact]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "Real time passes between the frames, in which the load would end if it did not wait.")]
     public void A_scene_loaded_without_activation_waits_until_it_is_allowed()
     {
         var scene = _package.LoadSceneAsync("Scene/Lobby", activateOnLoad: false);

@@ -57,7 +57,7 @@ public sealed class FrameTaskTests : IDisposable
         {
             await FrameTask.NextFrame();
             seen.Add(Environment.CurrentManagedThreadId);
-            await Task.Run(() => Thread.Sleep(5));
+            await Task.Run(() => Task.Delay(5));
             seen.Add(Environment.CurrentManagedThreadId);
             await FrameTask.Delay(50);
             seen.Add(Environment.CurrentManagedThreadId);

@@ -33,6 +33,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The loop is held while real time passes, to show that nothing arrives meanwhile.")]
     public void The_outcome_appears_only_at_an_update_step_of_the_loop()
     {
         using var host = GameHost.CreateHeadless();

@@ -19,14 +19,14 @@ public static class HostSteps
     public static T Await<T>(this GameHost host, Task<T> task, int seconds = 20)
     {
         host.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(seconds));
-        return task.GetAwaiter().GetResult();
+        return OffLoopWait.Outcome(task);
     }
 
     /// <inheritdoc cref="Await{T}(GameHost, Task{T}, int)"/>
     public static void Await(this GameHost host, Task task, int seconds = 20)
     {
         host.StepUntil(() => task.IsCompleted, TimeSpan.FromSeconds(seconds));
-        task.GetAwaiter().GetResult();
+        OffLoopWait.Outcome(task);
     }
 
     /// <summary>

@@ -44,13 +44,9 @@ public static class TestDisplay
         server.BeginOutputReadLine();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Kill();
 
-        // Xvfb makes its socket when it is ready for clients.
+        // Xvfb makes its socket when it is ready for clients; between looks, the wait ends at once if it exits.
         var socket = $"/tmp/.X11-unix/X{number}";
-        for (var i = 0; i < 200 && !File.Exists(socket) && !server.HasExited; i++)
-        {
-            Thread.Sleep(25);
-        }
-
+        SpinWait.SpinUntil(() => File.Exists(socket) || server.WaitForExit(25), TimeSpan.FromSeconds(5));
         if (!File.Exists(socket))
         {
             return null;
