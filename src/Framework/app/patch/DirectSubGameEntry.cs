@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Logging;
 using Engine.Packages;
 
@@ -7,13 +6,18 @@ namespace Zelkor;
 /// <summary>
 /// Enters the sub-game that <see cref="GameConfig.MS"/> names straight from the lobby's configuration: makes its
 /// package current (<see cref="AssetMgr.LBPKG"/> stays the lobby's), initialises it in the record's run mode, and runs
-/// the configuration node again for it. A game the table lacks, or an error on the way, waits for the retry after
-/// <see cref="EPatchEvent.ConfigUpdateFailed"/> with the lobby's package current. Main thread only.
+/// the configuration node again for it. A game the table lacks waits for the retry after
+/// <see cref="EPatchEvent.ConfigUpdateFailed"/>. Main thread only.
 /// </summary>
 internal static class DirectSubGameEntry
 {
-    /// <summary>The entry as a per-frame iterator; its last step moves <paramref name="fsm"/> to the configuration node.</summary>
-    public static IEnumerator Run(FsmMgr fsm)
+    /// <summary>
+    /// Waits for the initialisation to end (its result is not looked at), then moves <paramref name="fsm"/> to the
+    /// configuration node.
+    /// </summary>
+    /// <exception cref="Exception">The package could not be made current (its cached manifest cannot be deleted, say);
+    /// the lobby's package is current again.</exception>
+    public static async Task Enter(FsmMgr fsm)
     {
         Log.Info("EnterSubGame");
         var name = GameConfig.MS;
@@ -23,7 +27,7 @@ internal static class DirectSubGameEntry
             // The retry fetches the configuration again, so a corrected one on the server lets the user in.
             Log.Error(name + " 游戏列表中无此游戏");
             PatchUpdater.Event.Emit(EPatchEvent.ConfigUpdateFailed);
-            yield break;
+            return;
         }
 
         var mode = GameSetting.Inst!.PlayMode;
@@ -35,17 +39,17 @@ internal static class DirectSubGameEntry
             AssetMgr.PKG = package;
             initialization = PackageSetup.Initialize(package, mode);
         }
-        catch (Exception e)
+        catch
         {
             // The retry starts from the lobby's configuration again.
             AssetMgr.PKG = AssetMgr.LBPKG;
-            ConfigFetch.Failed(e);
-            yield break;
+            throw;
         }
 
         if (initialization != null)
         {
-            yield return initialization;
+            // Resumes in the frame in which it ends, as an iterator that yields it would.
+            await initialization;
         }
 
         fsm.Transition(nameof(FsmUpdateConfig));

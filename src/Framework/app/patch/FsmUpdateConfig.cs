@@ -9,6 +9,7 @@ namespace Zelkor;
 /// sub-game's text is kept in <see cref="Temporary.SubConfig"/> and the update rule moves on. The update rule: the
 /// version node when <see cref="GameConfig.RG"/> is set and <see cref="GameConfig.SH"/> is not, else the done node.
 /// A failed fetch and any error on the way wait for the retry after <see cref="EPatchEvent.ConfigUpdateFailed"/>.
+/// The whole step, the direct entry included, is one async chain started as frame-loop code on entry.
 /// </summary>
 public sealed class FsmUpdateConfig : PatchNode
 {
@@ -51,7 +52,7 @@ public sealed class FsmUpdateConfig : PatchNode
                 PatchUpdater.Event.Emit(EPatchEvent.VersionInvalid);
                 break;
             case LobbyWayOn.DirectEntry:
-                StartOnBoot(DirectSubGameEntry.Run(Fsm));
+                await DirectSubGameEntry.Enter(Fsm);
                 break;
             default:
                 MoveOn();
