@@ -179,11 +179,14 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs once every static method marked <see cref="StartupOperationAttribute"/> in the given assemblies.</summary>
-    /// <remarks>They run as frame-loop code (see <see cref="RunOnLoop"/>): what they start resumes on the loop.</remarks>
+    /// <remarks>
+    /// They run as frame-loop code (see <see cref="RunOnLoop"/>): what they start resumes on the loop. An operation's
+    /// error reaches the caller as it was thrown, not wrapped by the reflection call, and the later ones do not run.
+    /// </remarks>
     public void RunStartupOperations(IEnumerable<Assembly> assemblies)
     {
         var operations = assemblies.SelectMany(StartupOperations.In).ToList();
-        RunOnLoop(() => operations.ForEach(operation => operation.Invoke(null, null)));
+        RunOnLoop(() => operations.ForEach(operation => operation.Invoke(null, BindingFlags.DoNotWrapExceptions, null, null, null)));
     }
 
     /// <summary>
