@@ -23,7 +23,8 @@ namespace Engine.Hosting;
 /// <summary>
 /// The running engine: frame loop, clock, scenes, tasks, stored settings and device facts, on one backend.
 /// One host runs at a time and is reached through <see cref="Current"/>; disposing it tears everything down, so a new
-/// host starts clean: its start and its disposal also run the resets of static state (<see cref="StaticResets"/>). The thread that creates the host is the frame loop's thread.
+/// host starts clean: its start and its disposal also run the resets of static state (<see cref="StaticResets"/>).
+/// The thread that creates the host is the frame loop's thread.
 /// </summary>
 /// <remarks>
 /// A frame, in order: the backend paces the frame (work posted to the loop meanwhile runs as it comes) and the clock
