@@ -6,7 +6,7 @@ using Zelkor;
 
 /// <summary>
 /// Receives the native SDK's rewarded-video answer on its object "root", made at start-up and kept across scene loads,
-/// and clears the channel's base playing flag once it has stayed set for more than 10 seconds of game _time.
+/// and clears the channel's base playing flag once it has stayed set for more than 10 seconds of game time.
 /// </summary>
 [SuppressMessage("Design", "CA1050", Justification = "The native SDK finds the receiver by this global name.")]
 public sealed class Adcallback : MonoSingleton<Adcallback>

@@ -23,7 +23,8 @@ namespace Engine.Hosting;
 /// <summary>
 /// The running engine: frame loop, clock, scenes, tasks, stored settings and device facts, on one backend.
 /// One host runs at a time and is reached through <see cref="Current"/>; disposing it tears everything down, so a new
-/// host starts clean: its start and its disposal also run the resets of static state (<see cref="StaticResets"/>). The thread that creates the host is the frame loop's thread.
+/// host starts clean: its start and its disposal also run the resets of static state (<see cref="StaticResets"/>).
+/// The thread that creates the host is the frame loop's thread.
 /// </summary>
 /// <remarks>
 /// A frame, in order: the backend paces the frame (work posted to the loop meanwhile runs as it comes) and the clock
@@ -179,11 +180,14 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs once every static method marked <see cref="StartupOperationAttribute"/> in the given assemblies.</summary>
-    /// <remarks>They run as frame-loop code (see <see cref="RunOnLoop"/>): what they start resumes on the loop.</remarks>
+    /// <remarks>
+    /// They run as frame-loop code (see <see cref="RunOnLoop"/>): what they start resumes on the loop. An operation's
+    /// error reaches the caller as it was thrown, not wrapped by the reflection call, and the later ones do not run.
+    /// </remarks>
     public void RunStartupOperations(IEnumerable<Assembly> assemblies)
     {
         var operations = assemblies.SelectMany(StartupOperations.In).ToList();
-        RunOnLoop(() => operations.ForEach(operation => operation.Invoke(null, null)));
+        RunOnLoop(() => operations.ForEach(operation => operation.Invoke(null, BindingFlags.DoNotWrapExceptions, null, null, null)));
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Engine.Native;
 using Engine.Packages;
 using Engine.Platform;
+using Engine.Text;
 using Engine.Web;
 
 namespace Engine.Hosting;
@@ -40,6 +41,9 @@ internal sealed record HostOptions
 
     /// <summary>"Packages:…".</summary>
     public PackageOptions Packages { get; init; } = new();
+
+    /// <summary>"Text:…".</summary>
+    public TextOptions Text { get; init; } = new();
 
     private static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quillmarsh");

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Engine.Logging;
-using Engine.Platform;
 
 namespace Engine.Text;
 
@@ -39,9 +38,9 @@ internal sealed class FontLibrary
     private bool _resolved;
     private Font? _default;
 
-    public FontLibrary(AppSettings settings, string resourcesFolder)
+    public FontLibrary(TextOptions options, string resourcesFolder)
     {
-        _options = settings.Bind<TextOptions>("Text");
+        _options = options;
         _resourcesFolder = resourcesFolder;
     }
 

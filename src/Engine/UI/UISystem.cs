@@ -22,7 +22,7 @@ internal sealed class UISystem
     public UISystem(GameHost host)
     {
         _host = host;
-        Fonts = new FontLibrary(host.Settings, host.Resources.Folder);
+        Fonts = new FontLibrary(host.Options.Text, host.Resources.Folder);
         Fonts.Preload();
         Pointer = new PointerDispatcher(Raycast, Layout);
     }

@@ -6,6 +6,7 @@ using Engine.Packages;
 using Engine.Platform;
 using Engine.Resources;
 using Engine.Scenes;
+using Engine.Tasks;
 
 namespace Zelkor;
 
@@ -132,11 +133,15 @@ public static class AssetMgr
     /// Downloads (or takes from the remote-asset cache) the object at <paramref name="url"/>, counted once more for this
     /// call; none when it could not be had or is no <typeparamref name="T"/>. File-system errors reach the caller.
     /// </summary>
-    public static async Task<T?> LoadRemoteAssetAsync<T>(string url) where T : EngineObject
+    public static Task<T?> LoadRemoteAssetAsync<T>(string url) where T : EngineObject =>
+        FrameTask.Run(async () => (await LoadRemoteRecordAsync(url)).asset as T);
+
+    /// <summary>The URL's counted record from <see cref="RemoteAssetMgr"/>, kept as the latest load of the URL. Frame-loop code.</summary>
+    internal static async Task<RemoteAsset> LoadRemoteRecordAsync(string url)
     {
         var record = await RemoteAssetMgr.LoadRemoteAssetAsync(url);
         HandleCache[url] = record;
-        return record.asset as T;
+        return record;
     }
 
     /// <summary>

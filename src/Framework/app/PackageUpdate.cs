@@ -1,12 +1,14 @@
 using Engine.Logging;
 using Engine.Packages;
+using Engine.Tasks;
 
 namespace Zelkor;
 
 /// <summary>
 /// Brings a package up to date without the patch window: for a package that has to be shown but was never updated in
 /// this run (the lobby after a sub-game was entered directly at start), and for downloaded code that enters a
-/// sub-game itself. Uses the patch pipeline's time-outs. Main thread only; the tasks complete on the frame loop.
+/// sub-game itself. Uses the patch pipeline's time-outs. Main thread only; the updates start as frame-loop code, so they
+/// resume and complete on the loop whatever context the caller has.
 /// </summary>
 public static class PackageUpdate
 {
@@ -27,7 +29,21 @@ public static class PackageUpdate
     /// the package had content whose files are all on the device (what it had before, or its last complete version).
     /// False when the download failed: the manifest in use is then the new one, and its files are not all there.
     /// </returns>
-    public static async Task<bool> UpdateAsync(Package package, Action<long, long>? progress = null, Action<EPatchStates>? stateChanged = null)
+    public static Task<bool> UpdateAsync(Package package, Action<long, long>? progress = null, Action<EPatchStates>? stateChanged = null) =>
+        FrameTask.Run(() => Update(package, progress, stateChanged));
+
+    /// <summary>Does nothing for a package whose content is all on the device; otherwise <see cref="UpdateAsync"/>.</summary>
+    /// <exception cref="InvalidOperationException">The package's content cannot be used afterwards.</exception>
+    public static Task EnsureContentAsync(Package package, Action<long, long>? progress = null, Action<EPatchStates>? stateChanged = null) =>
+        FrameTask.Run(async () =>
+        {
+            if (!HasWholeContent(package) && !await Update(package, progress, stateChanged))
+            {
+                throw new InvalidOperationException($"[{package.Name}] 没有可用的资源版本");
+            }
+        });
+
+    private static async Task<bool> Update(Package package, Action<long, long>? progress, Action<EPatchStates>? stateChanged)
     {
         stateChanged?.Invoke(EPatchStates.UpdateStaticVersion);
         var version = package.RequestVersion(VersionTimeoutSeconds);
@@ -64,21 +80,6 @@ public static class PackageUpdate
         }
 
         return true;
-    }
-
-    /// <summary>Does nothing for a package whose content is all on the device; otherwise <see cref="UpdateAsync"/>.</summary>
-    /// <exception cref="InvalidOperationException">The package's content cannot be used afterwards.</exception>
-    public static async Task EnsureContentAsync(Package package, Action<long, long>? progress = null, Action<EPatchStates>? stateChanged = null)
-    {
-        if (HasWholeContent(package))
-        {
-            return;
-        }
-
-        if (!await UpdateAsync(package, progress, stateChanged))
-        {
-            throw new InvalidOperationException($"[{package.Name}] 没有可用的资源版本");
-        }
     }
 
     /// <summary>Whether the package has content whose downloader would find nothing to fetch (one made and not begun costs nothing).</summary>

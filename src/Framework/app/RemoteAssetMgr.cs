@@ -1,9 +1,13 @@
 using Engine.Hosting;
 using Engine.Objects;
+using Engine.Tasks;
 
 namespace Zelkor;
 
-/// <summary>One counted <see cref="RemoteAsset"/> per URL, for the whole process. Main thread only.</summary>
+/// <summary>
+/// One counted <see cref="RemoteAsset"/> per URL, for the whole process. Main thread only; a load starts as frame-loop
+/// code, so it resumes on the loop whatever context the caller has.
+/// </summary>
 public static class RemoteAssetMgr
 {
     /// <summary>The latest record made for each URL; records whose object died stay until the next load replaces them.</summary>
@@ -15,7 +19,9 @@ public static class RemoteAssetMgr
     /// Never none.
     /// </summary>
     /// <exception cref="IOException">The cache folder or file cannot be written (raised through the task).</exception>
-    public static async Task<RemoteAsset> LoadRemoteAssetAsync(string url)
+    public static Task<RemoteAsset> LoadRemoteAssetAsync(string url) => FrameTask.Run(() => Load(url));
+
+    private static async Task<RemoteAsset> Load(string url)
     {
         if (RemoteAssetCache.TryGetValue(url, out var record) && record.IsValid)
         {

@@ -6,12 +6,14 @@ using Engine.Logging;
 using Engine.Objects;
 using Engine.Platform;
 using Engine.Resources;
+using Engine.Tasks;
 using Engine.Web;
 
 namespace Zelkor;
 
 // Remote files: downloads into a cache folder that persists between runs, a memory cache of the objects made from
-// them, and reads of files shipped with the app. Main thread only; the async operations resume on the frame loop.
+// them, and reads of files shipped with the app. Main thread only; the async operations start as frame-loop code, so
+// they resume on the loop whatever context the caller has.
 public static partial class MFileUtil
 {
     // The longest file name, in bytes of UTF-8, that the common file systems accept.
@@ -50,7 +52,10 @@ public static partial class MFileUtil
     /// transfer leaves no file: the bytes are written under a temporary name and moved into place when whole.
     /// </summary>
     /// <exception cref="IOException">The cache folder or file cannot be written (raised through the task).</exception>
-    public static async Task<string?> DownloadFile(string url, int timeout, Action<float>? progress = null)
+    public static Task<string?> DownloadFile(string url, int timeout, Action<float>? progress = null) =>
+        FrameTask.Run(() => Download(url, timeout, progress));
+
+    private static async Task<string?> Download(string url, int timeout, Action<float>? progress)
     {
         if (IsWebBuild)
         {
@@ -77,7 +82,10 @@ public static partial class MFileUtil
     }
 
     /// <summary>The URL's reply bytes, or none when the request fails (logged); nothing is cached.</summary>
-    public static async Task<byte[]?> LoadRemoteFile(string url, int timeout, Action<float>? progress = null)
+    public static Task<byte[]?> LoadRemoteFile(string url, int timeout, Action<float>? progress = null) =>
+        FrameTask.Run(() => LoadBytes(url, timeout, progress));
+
+    private static async Task<byte[]?> LoadBytes(string url, int timeout, Action<float>? progress)
     {
         using var request = new WebRequest(url) { Timeout = timeout };
         request.Send();
@@ -100,14 +108,17 @@ public static partial class MFileUtil
     /// could not be read (a time-out) is kept.
     /// </summary>
     /// <exception cref="IOException">The cache folder or file cannot be written (raised through the task).</exception>
-    public static async Task<T?> LoadRemoteAsset<T>(string url, int timeout, Action<float>? progress = null) where T : EngineObject
+    public static Task<T?> LoadRemoteAsset<T>(string url, int timeout, Action<float>? progress = null) where T : EngineObject =>
+        FrameTask.Run(() => LoadRemoteObject<T>(url, timeout, progress));
+
+    private static async Task<T?> LoadRemoteObject<T>(string url, int timeout, Action<float>? progress) where T : EngineObject
     {
         if (AliveInMemory(url) is { } cached)
         {
             return cached as T;
         }
 
-        var downloaded = await DownloadFile(url, 30);
+        var downloaded = await Download(url, 30, null);
         var localPath = AppInfo.Platform == AppPlatform.Android ? "file://" + downloaded : downloaded ?? string.Empty;
         if (AliveInMemory(url) is { } meanwhile)
         {
@@ -149,7 +160,9 @@ public static partial class MFileUtil
     /// The bytes of a file shipped with the app, or none. On Android and in a web-browser build it is read by a web
     /// request (a failure is logged); elsewhere straight from disk (a missing file gives none, unlogged).
     /// </summary>
-    public static async Task<byte[]?> LoadFileFromStreamingAssets(string fullPath)
+    public static Task<byte[]?> LoadFileFromStreamingAssets(string fullPath) => FrameTask.Run(() => LoadShipped(fullPath));
+
+    private static async Task<byte[]?> LoadShipped(string fullPath)
     {
         if (AppInfo.Platform is AppPlatform.Android or AppPlatform.WebBrowser)
         {

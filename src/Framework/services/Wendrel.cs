@@ -9,7 +9,8 @@ using Zelkor;
 /// <summary>
 /// The backend client: the user id and its origin in the stored settings, account creation and lookup, game data,
 /// and analytics event reports. Every call is one request with a 5-second time-out; a failure is logged and gives no
-/// result. Values are put into addresses unescaped. Main thread only.
+/// result. Values are put into addresses unescaped. Main thread only; each call starts as frame-loop code, so its
+/// reply is read on the loop whatever context the caller has.
 /// </summary>
 /// <remarks>
 /// Addresses under the base address of the "Backend:BaseAddress" setting: "/gamebaseserver/{game code}/account/…",
@@ -73,7 +74,7 @@ public static partial class Wendrel
         StoredSettings.SetString(UIDOriginSaveKey, origin ?? string.Empty);
         if (noStoredId)
         {
-            FrameTask.Start(() => CreateAccount(uid, origin, ip));
+            CreateAccount(uid, origin, ip).Forget();
         }
     }
 
@@ -99,8 +100,9 @@ public static partial class Wendrel
         _gameCode = null;
     }
 
-    private static async Task<ResponseMsg?> Send(string url, HttpMethod method, string? jsonBody = null) =>
-        Read(await HttpRequest.Request(url, method, jsonBody, Timeout));
+    // As frame-loop code, so the reply is read on the loop whatever context the caller has.
+    private static Task<ResponseMsg?> Send(string url, HttpMethod method, string? jsonBody = null) =>
+        FrameTask.Run(async () => Read(await HttpRequest.Request(url, method, jsonBody, Timeout)));
 
     /// <summary>The reply as a <see cref="ResponseMsg"/>; none, with the error logged, when it is missing or of another form.</summary>
     private static ResponseMsg? Read(string? reply)

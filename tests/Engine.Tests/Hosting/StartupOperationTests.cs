@@ -16,6 +16,24 @@ public sealed class StartupOperationTests
         Assert.Equal(["internal", "nested", "public"], Marked.Ran.Order(StringComparer.Ordinal));
     }
 
+    // The shell prints a bad setting as one line only when the error reaches it as itself.
+    [Fact]
+    public void An_operation_that_throws_reaches_the_caller_with_its_own_error()
+    {
+        using var host = GameHost.CreateHeadless();
+        Failing.Armed = true;
+        try
+        {
+            var error = Assert.Throws<FormatException>(() => host.RunStartupOperations([typeof(StartupOperationTests).Assembly]));
+
+            Assert.Equal("The setting Failing:Value is not valid.", error.Message);
+        }
+        finally
+        {
+            Failing.Armed = false;
+        }
+    }
+
     private static class Marked
     {
         public static List<string> Ran { get; } = [];
@@ -33,6 +51,20 @@ public sealed class StartupOperationTests
         {
             [StartupOperation]
             internal static void Nested() => Ran.Add("nested");
+        }
+    }
+
+    private static class Failing
+    {
+        public static bool Armed { get; set; }
+
+        [StartupOperation]
+        public static void Operation()
+        {
+            if (Armed)
+            {
+                throw new FormatException("The setting Failing:Value is not valid.");
+            }
         }
     }
 

@@ -63,6 +63,28 @@ public sealed class WendrelTests : BackendTest
     }
 
     [Theory]
+    [InlineData("GetAccount")]
+    [InlineData("CreateAccount")]
+    [InlineData("GetGameData")]
+    [InlineData("UpdateGameData")]
+    public void A_call_made_under_another_context_reads_its_reply_on_the_loop_and_posts_nothing_to_it(string call)
+    {
+        Start();
+        var caller = new CountingContext();
+
+        var reply = caller.Run(() => call switch
+        {
+            "GetAccount" => Wendrel.GetAccount("u-1"),
+            "CreateAccount" => Wendrel.CreateAccount("u-1", "default", null),
+            "GetGameData" => Wendrel.GetGameData("u-1"),
+            _ => Wendrel.UpdateGameData("u-1", "{}"),
+        });
+
+        Assert.NotNull(Host.Await(reply));
+        Assert.Equal(0, caller.Posts);
+    }
+
+    [Theory]
     [InlineData("u-2", null, "u-2", "")]
     [InlineData("u-2", "restore", "u-2", "restore")]
     [InlineData(null, "restore", "u-1", "first")]
