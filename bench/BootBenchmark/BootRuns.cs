@@ -34,8 +34,8 @@ internal static partial class BootRuns
         using var warmData = new TempFolder();
 
         using var published = new TempFolder();
-        var shell = Publish("src/Shell", "Shell", published["shell"]);
-        var bareWindow = Publish("bench/BareWindow", "BareWindow", published["bare"]);
+        var shell = Publish("src/Shell", "Shell", published["shell"], withRuntime: true);
+        var bareWindow = Publish("bench/BareWindow", "BareWindow", published["bare"], withRuntime: false);
         var plainShell = RepositoryFolder.BuiltProgram("src/Shell", "Shell");
         var (fontFile, faceIndex) = ChineseFace();
         string[] Settings(string data, string program) =>
@@ -74,10 +74,12 @@ internal static partial class BootRuns
 
     private static double Goal(Figures floor) => (TimeGoal * floor.Milliseconds) + FixedWaitMilliseconds;
 
-    // Release, with the program's own code compiled ahead of time, as scripts/run.sh publishes the shell.
-    private static string Publish(string project, string name, string folder)
+    // Release, compiled ahead of time: the shell with the runtime's libraries as one image, as scripts/run.sh publishes
+    // it; the floor its own code only, which starts it faster and in less memory than one image would.
+    private static string Publish(string project, string name, string folder, bool withRuntime)
     {
-        var publish = Process.Start(new ProcessStartInfo("dotnet", ["publish", Path.Combine(RepositoryFolder.Root, project), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", folder, "-nologo", "-v", "quiet"]))!;
+        string[] deployment = withRuntime ? ["--self-contained", "true", "-p:PublishReadyToRunComposite=true"] : ["--self-contained", "false"];
+        var publish = Process.Start(new ProcessStartInfo("dotnet", ["publish", Path.Combine(RepositoryFolder.Root, project), "-c", "Release", "-r", "linux-x64", .. deployment, "-p:PublishReadyToRun=true", "-o", folder, "-nologo", "-v", "quiet"]))!;
         publish.WaitForExit();
         return publish.ExitCode == 0 ? Path.Combine(folder, name + ".dll") : throw new InvalidOperationException($"publishing {project} failed");
     }

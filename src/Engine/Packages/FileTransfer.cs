@@ -9,16 +9,16 @@ namespace Engine.Packages;
 
 /// <summary>
 /// Downloads one file of a manifest into a package's cache the safe way: the bytes go to a partial file, are checked
-/// against the manifest's size and SHA-256 as they come, and the file is moved into the cache only when whole and
-/// verified. A resumable file that was cut off goes on with a range request; a server that ignores the range is read
-/// from the start. Each try waits at most the time-out for the next bytes, and stops when the host ends
-/// (<c>stopping</c>) or the downloader is cancelled (<c>cancelled</c>). Runs on worker threads.
+/// against the manifest's size and SHA-256 as they come (<see cref="TryAsync"/>), and the file is moved into the cache
+/// only when whole and verified (<see cref="Keep"/>). A resumable file that was cut off goes on with a range request; a
+/// server that ignores the range is read from the start. Each try waits at most the time-out for the next bytes, and
+/// stops when the host ends (<c>stopping</c>) or the downloader is cancelled (<c>cancelled</c>). Runs on worker threads.
 /// </summary>
 /// <remarks>
-/// A whole, verified file is flushed to the disk before it moves into the cache, on the worker that received it, so
-/// the flushes of several files overlap each other and the transfers still running; a file in the cache is therefore
-/// on the disk, and the record of a complete version, written after its files are in the cache, never vouches for a
-/// file that a power cut could take back.
+/// A whole, verified file is flushed to the disk before it moves into the cache, so a file in the cache is on the
+/// disk, and the record of a complete version, written after its files are in the cache, never vouches for a file
+/// that a power cut could take back. The flush is a step of its own so that the downloader can hand it to another
+/// task and receive its next file meanwhile: the flushes overlap each other and the transfers still running.
 /// </remarks>
 internal sealed class FileTransfer(HttpClient http, string cacheFolder, string partialFolder, int timeoutSeconds, CancellationToken stopping, CancellationToken cancelled)
 {
@@ -26,24 +26,19 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
     private const string ClosingError = "cancelled, the program is closing";
 
     /// <summary>
-    /// One try from <paramref name="host"/>; none on success, else the error text. <paramref name="progress"/> is called
-    /// with the bytes of the file held so far.
+    /// One try from <paramref name="host"/> to receive the file whole and verified into its part, for <see cref="Keep"/>
+    /// to move into the cache; none on success, else the error text. <paramref name="progress"/> is called with the
+    /// bytes of the file held so far.
     /// </summary>
     public async Task<string?> TryAsync(ManifestFile file, string host, Action<long> progress)
     {
         var url = PatchFolder.Url(host, file.FileName);
-        var partialPath = Path.Combine(partialFolder, file.FileName + ".part");
+        var partialPath = PartialPath(file);
         try
         {
             Directory.CreateDirectory(partialFolder);
-            Directory.CreateDirectory(cacheFolder);
-            using (var partial = new FileStream(partialPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0))
-            {
-                await TransferAsync(partial, file, url, progress);
-                partial.Flush(flushToDisk: true);
-            }
-
-            File.Move(partialPath, Path.Combine(cacheFolder, file.FileName), overwrite: true);
+            using var partial = new FileStream(partialPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            await TransferAsync(partial, file, url, progress);
             return null;
         }
         catch (TransferException e)
@@ -56,6 +51,32 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
             return $"{url}: {StorageErrors.CannotWrite(file.Name, partialPath, e)}";
         }
     }
+
+    /// <summary>
+    /// Flushes the part that <see cref="TryAsync"/> received and verified to the disk and moves it into the cache;
+    /// none on success, else the error text.
+    /// </summary>
+    public string? Keep(ManifestFile file)
+    {
+        var partialPath = PartialPath(file);
+        try
+        {
+            Directory.CreateDirectory(cacheFolder);
+            using (var partial = new FileStream(partialPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 0))
+            {
+                partial.Flush(flushToDisk: true);
+            }
+
+            File.Move(partialPath, Path.Combine(cacheFolder, file.FileName), overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return StorageErrors.CannotWrite(file.Name, partialPath, e);
+        }
+    }
+
+    private string PartialPath(ManifestFile file) => Path.Combine(partialFolder, file.FileName + ".part");
 
     // An empty part has nothing to resume from. A part that cannot be deleted is started afresh by the next try.
     private static void DropUnusablePart(string partialPath, bool resumable)

@@ -115,8 +115,25 @@ public sealed class PatchDownloader : PackageOperation
         var done = 0;
         var next = -1;
         var failures = new ConcurrentQueue<(string File, string Error)>();
+        void Keep(int index)
+        {
+            var file = _files[index];
+            if (transfer.Keep(file) is { } error)
+            {
+                Volatile.Write(ref held[index], 0);
+                failures.Enqueue((file.Name, error));
+            }
+            else
+            {
+                Interlocked.Increment(ref done);
+            }
+        }
+
         async Task Work()
         {
+            // A verified file is flushed and moved into the cache by a task of its own while this receives the next;
+            // the worker ends once those are done, so every file is in the cache when the workers have ended.
+            var keeping = new List<Task>();
             int index;
             while (!cancelled.IsCancellationRequested && (index = Interlocked.Increment(ref next)) < _files.Count)
             {
@@ -137,13 +154,16 @@ public sealed class PatchDownloader : PackageOperation
 
                 if (error == null)
                 {
-                    Interlocked.Increment(ref done);
+                    var verified = index;
+                    keeping.Add(Task.Run(() => Keep(verified)));
                 }
                 else
                 {
                     failures.Enqueue((file.Name, error));
                 }
             }
+
+            await Task.WhenAll(keeping);
         }
 
         var workers = Task.WhenAll(Enumerable.Range(0, Math.Min(_maxConcurrent, _files.Count)).Select(_ => Task.Run(Work)));

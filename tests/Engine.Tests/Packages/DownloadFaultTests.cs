@@ -106,6 +106,27 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
         Assert.Equal((OperationStatus.Succeeded, 1), (again.Status, again.TotalCount));
     }
 
+    // The flush and the move into the cache run apart from the transfer; a failure there still fails the file, and
+    // the next downloader fetches it.
+    [Fact]
+    public void A_verified_file_that_cannot_move_into_the_cache_fails_the_download_and_the_next_downloader_fetches_it()
+    {
+        var taken = Path.Combine(_built.CacheFolder, Bundle.FileName);
+        Directory.CreateDirectory(Path.Combine(taken, "occupant"));
+
+        var (downloader, failures) = Download(retries: 0);
+
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        var failure = Assert.Single(failures);
+        Assert.Equal("Audio", failure.File);
+        Assert.Contains($"cannot write Audio to {Path.Combine(_built.PartialFolder, Bundle.FileName + ".part")}", failure.Error);
+        Assert.Equal((downloader.TotalCount - 1, downloader.TotalBytes - Bundle.Size), (downloader.DoneCount, downloader.DoneBytes));
+        Directory.Delete(taken, recursive: true);
+        var (again, _) = Download();
+        Assert.Equal((OperationStatus.Succeeded, 1), (again.Status, again.TotalCount));
+        AssertCacheHoldsAllBut();
+    }
+
     [Fact]
     public void A_large_file_cut_off_once_goes_on_with_a_range_request()
     {
