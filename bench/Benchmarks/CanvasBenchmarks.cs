@@ -2,14 +2,16 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Graphics;
 using Engine.Hosting;
+using Engine.Raylib;
 
 namespace Benchmarks;
 
 /// <summary>
-/// Headless cost of a canvas of 2,000 UI elements: a whole frame, and the layout with the draw list alone. The
-/// reference is a hand-written pass over the same grid of plain rectangles: each cell's place from its anchor and the
-/// canvas scale, its label's rectangle inside it, and a list of quads (one per cell, one per character of its label,
-/// placed by advances looked up per character).
+/// Headless cost of a canvas of 2,000 UI elements, its labels' glyphs rasterized as in the window: a whole frame, and
+/// the layout with the draw list alone. The reference is a hand-written pass over the same grid of plain rectangles,
+/// done every frame: each cell's place from its anchor and the canvas scale, its label's rectangle inside it, and a
+/// list of quads (one per cell, one per character of its label, placed by the font's advances looked up per
+/// character).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(RatioConfig))]
@@ -18,7 +20,7 @@ public class CanvasBenchmarks
     private const int Columns = 20;
 
     private readonly DrawList _list = new();
-    private readonly List<Quad> _quads = [];
+    private readonly List<PlainQuad> _quads = [];
     private readonly Dictionary<char, float> _advances = [];
     private PlainCell[] _cells = [];
     private GameHost _host = null!;
@@ -27,12 +29,14 @@ public class CanvasBenchmarks
     public void Setup()
     {
         _host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Screen:Width"] = "720", ["Screen:Height"] = "1280" });
+        _host.UI.Glyphs.Rasterizer = new RaylibGlyphRasterizer();
         CanvasScene.Build();
         _host.Step();
         _cells = [.. Enumerable.Range(0, CanvasScene.Panels).Select(i => new PlainCell($"{i}号", new Vector4(0.2f, 0.3f + (i % 7 * 0.1f), 0.6f, 1f)))];
+        var font = _host.UI.Fonts.Default ?? throw new InvalidOperationException("no default font");
         foreach (var character in "0123456789号")
         {
-            _advances[character] = character == '号' ? 18f : 10f;
+            _advances[character] = font.Advance(character, CanvasScene.LabelSize);
         }
     }
 
@@ -64,7 +68,7 @@ public class CanvasBenchmarks
             var anchored = new Vector2(((i % Columns) + 0.5f) * cell.X - 360, 640 - (((i / Columns) + 0.5f) * cell.Y));
             var min = centre + anchored - ((cell - new Vector2(4 * scale)) / 2);
             var max = min + cell - new Vector2(4 * scale);
-            _quads.Add(new Quad(min, max, _cells[i].Color));
+            _quads.Add(new PlainQuad(min, max, _cells[i].Color));
             var label = _cells[i].Label;
             var width = 0f;
             foreach (var character in label)
@@ -72,19 +76,17 @@ public class CanvasBenchmarks
                 width += _advances[character] * scale;
             }
 
-            var pen = new Vector2((min.X + max.X - width) / 2, (min.Y + max.Y - (18 * scale)) / 2);
+            var pen = new Vector2((min.X + max.X - width) / 2, (min.Y + max.Y - (CanvasScene.LabelSize * scale)) / 2);
             foreach (var character in label)
             {
                 var advance = _advances[character] * scale;
-                _quads.Add(new Quad(pen, pen + new Vector2(advance, 18 * scale), Vector4.One));
+                _quads.Add(new PlainQuad(pen, pen + new Vector2(advance, CanvasScene.LabelSize * scale), Vector4.One));
                 pen.X += advance;
             }
         }
 
         return _quads.Count;
     }
-
-    private readonly record struct Quad(Vector2 Min, Vector2 Max, Vector4 Color);
 
     private sealed record PlainCell(string Label, Vector4 Color);
 }
