@@ -62,7 +62,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         EngineRect? clip = null;
         DeviceTexture? last = null;
-        foreach (var quad in list.Quads)
+        foreach (ref readonly var quad in list.Span)
         {
             // The software renderers behind virtual displays pay for every triangle, even ones nobody sees.
             var visible = quad.Rect.Intersect(quad.Clip is { } limit ? limit.Intersect(bounds) : bounds);

@@ -1,0 +1,13 @@
+namespace Engine.Scenes;
+
+/// <summary>
+/// Counts changes to what a frame's UI layout reads from the scene trees: local placements, rectangles, parents,
+/// sibling order, active flags and which components are live. The layout walks the trees again only after the count
+/// moved. One host runs at a time, on its main thread.
+/// </summary>
+internal static class PlacementChanges
+{
+    public static int Count { get; private set; }
+
+    public static void Mark() => Count++;
+}
