@@ -4,15 +4,14 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Raylib;
 using Engine.Scenes;
-using Engine.UI;
 
 namespace Benchmarks;
 
 /// <summary>
 /// Headless frame with the on-screen log console showing 100 logged lines of 120 characters (the newest 50 kept),
 /// glyphs rasterized as in the window. The reference is a hand-written pass done every frame over the same 50 lines: a
-/// quad per character, placed by the font's advances and the glyphs' boxes looked up per character, the lines a line
-/// height apart, mapped from the console's 1200 by 800 space to the screen.
+/// quad per character, placed by the font's advances and the glyphs' boxes and atlas places looked up per character,
+/// the lines a line height apart, mapped from the console's 1200 by 800 space to the screen.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(RatioConfig))]
@@ -22,7 +21,7 @@ public class LogConsoleBenchmarks
 
     private readonly List<string> _lines = [];
     private readonly List<PlainQuad> _quads = [];
-    private readonly Dictionary<char, (float Advance, int Left, int Top, int Width, int Height)> _glyphs = [];
+    private Dictionary<char, PlainGlyph> _glyphs = [];
     private GameHost _host = null!;
     private bool _console;
     private float _lineHeight;
@@ -48,11 +47,7 @@ public class LogConsoleBenchmarks
         var font = _host.UI.Fonts.Default ?? throw new InvalidOperationException("no default font");
         _lineHeight = font.LineHeight(FontSize);
         _ascent = font.Ascent(FontSize);
-        foreach (var character in _lines.SelectMany(line => line).Distinct())
-        {
-            _host.UI.Glyphs.TryGet(font, TextQuads.PixelSize(FontSize, 720f / 800f), character, out var glyph);
-            _glyphs[character] = (font.Advance(character, FontSize), glyph.Left, glyph.Top, glyph.Width, glyph.Height);
-        }
+        _glyphs = PlainGlyph.Table(_host, _lines.SelectMany(line => line), FontSize, 720f / 800f);
     }
 
     [GlobalCleanup]
@@ -78,14 +73,14 @@ public class LogConsoleBenchmarks
             var pen = 0f;
             foreach (var character in _lines[line])
             {
-                var (advance, left, glyphTop, width, height) = _glyphs[character];
-                if (width > 0)
+                var glyph = _glyphs[character];
+                if (glyph.Width > 0)
                 {
-                    var x = float.Round((10 * scale.X) + (pen * scale.X)) + left;
-                    _quads.Add(new PlainQuad(new Vector2(x, baseline + glyphTop - height), new Vector2(x + width, baseline + glyphTop), Vector4.One));
+                    var x = float.Round((10 * scale.X) + (pen * scale.X)) + glyph.Left;
+                    _quads.Add(new PlainQuad(new Vector2(x, baseline + glyph.Top - glyph.Height), new Vector2(x + glyph.Width, baseline + glyph.Top), glyph.Uv, Vector4.One));
                 }
 
-                pen += advance;
+                pen += glyph.Advance;
             }
         }
 
