@@ -2,14 +2,16 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Graphics;
 using Engine.Hosting;
+using Engine.Raylib;
 
 namespace Benchmarks;
 
 /// <summary>
-/// Headless cost of a canvas of 2,000 UI elements: a whole frame, and the layout with the draw list alone. The
-/// reference is a hand-written pass over the same grid of plain rectangles: each cell's place from its anchor and the
-/// canvas scale, its label's rectangle inside it, and a list of quads (one per cell, one per character of its label,
-/// placed by advances looked up per character).
+/// Headless cost of a canvas of 2,000 UI elements, its labels' glyphs rasterized as in the window: a whole frame, and
+/// the layout with the draw list alone. The reference is a hand-written pass over the same grid of plain rectangles,
+/// done every frame: each cell's place from its anchor and the canvas scale, its label's rectangle inside it, and a
+/// list of quads for one atlas texture (one per cell, one per character of its label, placed by the font's advances
+/// and the glyphs' boxes looked up per character).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(RatioConfig))]
@@ -17,9 +19,12 @@ public class CanvasBenchmarks
 {
     private const int Columns = 20;
 
+    // The reference resolution 1080 by 1920 fitted to the 720 by 1280 screen.
+    private const float Scale = 720f / 1080f;
+
     private readonly DrawList _list = new();
-    private readonly List<Quad> _quads = [];
-    private readonly Dictionary<char, float> _advances = [];
+    private readonly List<PlainQuad> _quads = [];
+    private Dictionary<char, PlainGlyph> _glyphs = [];
     private PlainCell[] _cells = [];
     private GameHost _host = null!;
 
@@ -27,13 +32,11 @@ public class CanvasBenchmarks
     public void Setup()
     {
         _host = GameHost.CreateHeadless(new Dictionary<string, string?> { ["Screen:Width"] = "720", ["Screen:Height"] = "1280" });
+        _host.UI.Glyphs.Rasterizer = new RaylibGlyphRasterizer();
         CanvasScene.Build();
         _host.Step();
         _cells = [.. Enumerable.Range(0, CanvasScene.Panels).Select(i => new PlainCell($"{i}号", new Vector4(0.2f, 0.3f + (i % 7 * 0.1f), 0.6f, 1f)))];
-        foreach (var character in "0123456789号")
-        {
-            _advances[character] = character == '号' ? 18f : 10f;
-        }
+        _glyphs = PlainGlyph.Table(_host, "0123456789号", CanvasScene.LabelSize, Scale);
     }
 
     [GlobalCleanup]
@@ -54,8 +57,7 @@ public class CanvasBenchmarks
     [Benchmark(Baseline = true)]
     public int HandWritten()
     {
-        // The reference resolution 1080 by 1920 fitted to the 720 by 1280 screen.
-        var scale = Math.Min(720f / 1080f, 1280f / 1920f);
+        const float scale = Scale;
         var cell = new Vector2(1080f / Columns, 1920f / (CanvasScene.Panels / Columns)) * scale;
         var centre = new Vector2(360, 640);
         _quads.Clear();
@@ -64,27 +66,28 @@ public class CanvasBenchmarks
             var anchored = new Vector2(((i % Columns) + 0.5f) * cell.X - 360, 640 - (((i / Columns) + 0.5f) * cell.Y));
             var min = centre + anchored - ((cell - new Vector2(4 * scale)) / 2);
             var max = min + cell - new Vector2(4 * scale);
-            _quads.Add(new Quad(min, max, _cells[i].Color));
+            _quads.Add(new PlainQuad(min, max, Solid, _cells[i].Color));
             var label = _cells[i].Label;
             var width = 0f;
             foreach (var character in label)
             {
-                width += _advances[character] * scale;
+                width += _glyphs[character].Advance * scale;
             }
 
-            var pen = new Vector2((min.X + max.X - width) / 2, (min.Y + max.Y - (18 * scale)) / 2);
+            var pen = new Vector2(float.Round((min.X + max.X - width) / 2), float.Round((min.Y + max.Y) / 2));
             foreach (var character in label)
             {
-                var advance = _advances[character] * scale;
-                _quads.Add(new Quad(pen, pen + new Vector2(advance, 18 * scale), Vector4.One));
-                pen.X += advance;
+                var glyph = _glyphs[character];
+                var corner = pen + new Vector2(glyph.Left, glyph.Top - glyph.Height);
+                _quads.Add(new PlainQuad(corner, corner + new Vector2(glyph.Width, glyph.Height), glyph.Uv, Vector4.One));
+                pen.X += glyph.Advance * scale;
             }
         }
 
         return _quads.Count;
     }
 
-    private readonly record struct Quad(Vector2 Min, Vector2 Max, Vector4 Color);
+    private static readonly Vector4 Solid = new(0, 0, 1f / 1024, 1f / 1024);
 
     private sealed record PlainCell(string Label, Vector4 Color);
 }

@@ -8,6 +8,9 @@ namespace Benchmarks;
 internal static class CanvasScene
 {
     public const int Panels = 1_000;
+
+    /// <summary>The labels' font size in canvas units.</summary>
+    public const float LabelSize = 18;
     private const int Columns = 20;
     private const float Width = 1080f / Columns;
     private const float Height = 1920f / (Panels / Columns);
@@ -30,7 +33,7 @@ internal static class CanvasScene
             label.Node.SetParent(panel.Node, false);
             var text = label.AddComponent<TextLabel>();
             text.Text = $"{i}号";
-            text.FontSize = 18;
+            text.FontSize = LabelSize;
             text.Alignment = Engine.Text.TextAlignment.MiddleCenter;
         }
 

@@ -16,9 +16,11 @@ namespace Benchmarks;
 /// Frames in the real window (run under Xvfb where there is no desktop), with vertical sync and the frame-rate cap
 /// off, so the mean is the cost of a frame (under 16.7 ms holds 60 fps): the 2,000-element canvas, and text of 500
 /// Chinese characters the glyph atlas has never seen against later frames of the same text. Each has a hand-written
-/// reference drawing the same with the window library's own calls in the same window: 1,000 rectangles with their
-/// labels from a font of the characters they use; the 500 characters loaded into a new font (rasterized, packed and
-/// uploaded) and drawn; and drawn again with the font kept.
+/// reference drawing the same with the window library's own calls in the same window, glyphs rasterized at the pixel
+/// size the engine rasterizes them at: 1,000 rectangles with their labels from a font of the characters they use, the
+/// rectangles first and then the labels, so each half is one batch as the library batches draws of one texture (no
+/// label reaches another cell, so the pixels are those of drawing cell by cell); the 500 characters loaded into a new
+/// font (rasterized, packed and uploaded) and drawn; and drawn again with the font kept.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(RatioConfig))]
@@ -34,6 +36,8 @@ public class WindowBenchmarks
     private TextLabel _label = null!;
     private string _characters = string.Empty;
     private Font _font;
+    private int _glyphHeight;
+    private float _lineHeight;
     private (Rectangle Cell, Color Color, string Label, Vector2 Place)[] _cells = [];
     private string[] _lines = [];
 
@@ -43,7 +47,7 @@ public class WindowBenchmarks
         Open();
         _canvas = CanvasScene.Build();
         _host.Step(3);
-        _font = LoadFont("0123456789号", 18);
+        _font = LoadFont("0123456789号", CanvasScene.LabelSize * _canvas.ScaleFactor);
         // The grid does not move: its places are worked out once, as the canvas keeps its layout between frames.
         const int columns = 20;
         var width = Rl.GetScreenWidth() / (float)columns;
@@ -52,7 +56,7 @@ public class WindowBenchmarks
         {
             var label = $"{i}号";
             var cell = new Rectangle((i % columns * width) + 2, (i / columns * height) + 2, width - 4, height - 4);
-            var size = Rl.MeasureTextEx(_font, label, 18, 0);
+            var size = Rl.MeasureTextEx(_font, label, _glyphHeight, 0);
             return (cell, new Color(51, 77 + (i % 7 * 25), 153, 255), label, new Vector2(cell.X + ((cell.Width - size.X) / 2), cell.Y + ((cell.Height - size.Y) / 2)));
         })];
     }
@@ -77,6 +81,7 @@ public class WindowBenchmarks
         _label.Text = _characters;
         _host.Step(3);
         _lines = [.. _characters.Chunk(25).Select(line => new string(line))];
+        _lineHeight = _host.UI.Fonts.Default!.LineHeight(TextSize);
         _font = LoadFont(_characters, TextSize);
     }
 
@@ -109,10 +114,14 @@ public class WindowBenchmarks
     {
         Rl.BeginDrawing();
         Rl.ClearBackground(Color.Black);
-        foreach (var (cell, color, label, place) in _cells)
+        foreach (var (cell, color, _, _) in _cells)
         {
             Rl.DrawRectangleRec(cell, color);
-            Rl.DrawTextEx(_font, label, place, 18, 0, Color.White);
+        }
+
+        foreach (var (_, _, label, place) in _cells)
+        {
+            Rl.DrawTextEx(_font, label, place, _glyphHeight, 0, Color.White);
         }
 
         Rl.EndDrawing();
@@ -140,16 +149,21 @@ public class WindowBenchmarks
     [Benchmark(Baseline = true)]
     public void HandWrittenLaterFrameOf500Characters() => DrawText();
 
-    /// <summary>The default face with the characters of <paramref name="text"/>, as the library loads a font.</summary>
-    private unsafe Font LoadFont(string text, int size)
+    /// <summary>
+    /// The default face with the characters of <paramref name="text"/>, as the library loads a font, its glyphs as big
+    /// as the engine's for text of <paramref name="pixelSize"/> screen pixels: the library sizes a font by its height
+    /// from descender to ascender, the engine by its em.
+    /// </summary>
+    private unsafe Font LoadFont(string text, float pixelSize)
     {
         var face = _host.UI.Fonts.Default ?? throw new InvalidOperationException("no default font");
+        _glyphHeight = face.RasterHeight(TextQuads.PixelSize(pixelSize, 1));
         var codepoints = text.EnumerateRunes().Select(rune => rune.Value).Distinct().ToArray();
         fixed (byte* data = face.FaceData)
         fixed (int* codes = codepoints)
         fixed (byte* type = ".ttf\0"u8)
         {
-            return Rl.LoadFontFromMemory((sbyte*)type, data, face.FaceData.Length, size, codes, codepoints.Length);
+            return Rl.LoadFontFromMemory((sbyte*)type, data, face.FaceData.Length, _glyphHeight, codes, codepoints.Length);
         }
     }
 
@@ -160,7 +174,7 @@ public class WindowBenchmarks
         Rl.ClearBackground(Color.Black);
         for (var line = 0; line < _lines.Length; line++)
         {
-            Rl.DrawTextEx(_font, _lines[line], new Vector2(10, 10 + (line * TextSize)), TextSize, 0, Color.White);
+            Rl.DrawTextEx(_font, _lines[line], new Vector2(10, 10 + (line * _lineHeight)), _glyphHeight, 0, Color.White);
         }
 
         Rl.EndDrawing();

@@ -63,7 +63,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         EngineRect? clip = null;
         DeviceTexture? last = null;
-        foreach (var quad in list.Quads)
+        foreach (ref readonly var quad in list.Span)
         {
             // The software renderers behind virtual displays pay for every triangle, even ones nobody sees.
             var visible = quad.Rect.Intersect(quad.Clip is { } limit ? limit.Intersect(bounds) : bounds);
@@ -87,7 +87,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             }
 
             var destination = new Rectangle(quad.Rect.X, height - quad.Rect.Max.Y, quad.Rect.Width, quad.Rect.Height);
-            if (quad.Texture is { } picture && Upload(picture) is { } texture)
+            // Runs of quads on one picture (glyphs and the plain rectangles between them) take its card copy once.
+            if (quad.Texture is { } picture && (ReferenceEquals(last?.Picture, picture) && last.Version == picture.Version ? last : Upload(picture)) is { } texture)
             {
                 Rl.DrawTexturePro(texture.Texture, Source(texture, quad.Uv), destination, Vector2.Zero, 0, ToRaylib(quad.Color));
                 last = texture;

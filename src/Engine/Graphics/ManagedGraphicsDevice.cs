@@ -21,7 +21,7 @@ public sealed class ManagedGraphicsDevice : IGraphicsDevice
         }
 
         var pixels = target.PixelsForWriting();
-        foreach (var quad in list.Quads)
+        foreach (ref readonly var quad in list.Span)
         {
             DrawQuad(quad, target, pixels);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Resources;
@@ -16,13 +17,22 @@ public class Texture : Asset
 
     /// <summary>A transparent picture of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public Texture(int width, int height, string name = "Texture")
+        : this(width, height, name, cleared: true)
+    {
+    }
+
+    /// <summary>A picture of one colour; its pixels are written once, not cleared first.</summary>
+    internal Texture(int width, int height, Color fill, string name)
+        : this(width, height, name, cleared: false) => Fill(fill);
+
+    private Texture(int width, int height, string name, bool cleared)
         : base(name)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        _pixels = new byte[width * height * 4];
+        _pixels = cleared ? new byte[width * height * 4] : GC.AllocateUninitializedArray<byte>(width * height * 4);
     }
 
     public int Width { get; }
@@ -132,13 +142,8 @@ public class Texture : Asset
     /// <summary>Fills every pixel with one colour.</summary>
     public void Fill(Color color)
     {
-        Span<byte> one = [ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A)];
-        var pixels = PixelsForWriting();
-        for (var i = 0; i < pixels.Length; i += 4)
-        {
-            one.CopyTo(pixels.AsSpan(i));
-        }
-
+        ReadOnlySpan<byte> one = [ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A)];
+        MemoryMarshal.Cast<byte, uint>(PixelsForWriting().AsSpan()).Fill(MemoryMarshal.Read<uint>(one));
         MarkChanged();
     }
 

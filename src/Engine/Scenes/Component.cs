@@ -25,7 +25,15 @@ public abstract class Component : EngineObject
     private bool _enabled = true;
 
     internal bool Created { get; set; }
-    internal bool Live { get; set; }
+    internal bool Live
+    {
+        get;
+        set
+        {
+            field = value;
+            PlacementChanges.Mark();
+        }
+    }
     internal bool Started { get; set; }
     internal bool DestroyRequested { get; set; }
     internal bool InUpdateList { get; set; }

@@ -37,13 +37,13 @@ public class Node : Component
     public virtual Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set => Change(ref _localPosition, value);
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set => Change(ref _localScale, value);
     }
 
     /// <summary>World position.</summary>
@@ -70,6 +70,7 @@ public class Node : Component
 
             _parent._children.Remove(this);
             _parent._children.Insert(Math.Clamp(value, 0, _parent._children.Count), this);
+            PlacementChanges.Mark();
         }
     }
 
@@ -139,7 +140,7 @@ public class Node : Component
         GameHost.Current.Lifecycle.ChangeHierarchy(SceneObject, () => Reparent(parent));
         if (worldPositionStays)
         {
-            _localScale = parent == null ? worldScale : worldScale / NonZero(parent.LossyScale);
+            LocalScale = parent == null ? worldScale : worldScale / NonZero(parent.LossyScale);
             Position = worldPosition;
         }
     }
@@ -163,6 +164,7 @@ public class Node : Component
         old._children.Clear();
         old._parent = null;
         old.FinishDestroy();
+        PlacementChanges.Mark();
     }
 
     /// <summary>Links a node of a tree still being built, with no lifecycle calls.</summary>
@@ -170,6 +172,17 @@ public class Node : Component
     {
         _parent = parent;
         parent._children.Add(this);
+        PlacementChanges.Mark();
+    }
+
+    /// <summary>Sets a field the layout reads, counting the change when there is one.</summary>
+    private protected static void Change<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            PlacementChanges.Mark();
+        }
     }
 
     internal void Detach() => Reparent(null, keepInScene: false);
@@ -198,6 +211,8 @@ public class Node : Component
             obj.RootScene = scene;
             scene.AddRoot(obj);
         }
+
+        PlacementChanges.Mark();
     }
 
     private static Vector3 NonZero(Vector3 v) =>

@@ -84,7 +84,11 @@ public sealed partial class SceneObject : EngineObject
             return;
         }
 
-        GameHost.Current.Lifecycle.ChangeHierarchy(this, () => _activeSelf = active);
+        GameHost.Current.Lifecycle.ChangeHierarchy(this, () =>
+        {
+            _activeSelf = active;
+            PlacementChanges.Mark();
+        });
     }
 
     /// <summary>Adds a component; on an active object it is created and enabled before this returns.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Resources;
@@ -11,11 +10,20 @@ namespace Engine.Serialization;
 /// <summary>Turns a field's JSON in a scene or template file into a value of the field's kind.</summary>
 internal sealed class FieldReader(IReadOnlyList<SceneObject> roots, IAssetSource assets, string source)
 {
-    public object? Read(JsonNode? node, Type type, string field)
+    private static readonly JsonElement Blank = JsonSerializer.SerializeToElement("");
+
+    private Dictionary<string, SceneObject>? _rootsByName;
+
+    public object? Read(JsonElement node, Type type, string field)
     {
-        if (node == null)
+        if (node.ValueKind == JsonValueKind.Null)
         {
             return type.IsValueType ? Activator.CreateInstance(type) : null;
+        }
+
+        if (Plain(node, type) is { } plain)
+        {
+            return plain;
         }
 
         if (type == typeof(SceneObject))
@@ -36,7 +44,7 @@ internal sealed class FieldReader(IReadOnlyList<SceneObject> roots, IAssetSource
 
         if (typeof(EngineObject).IsAssignableFrom(type))
         {
-            var location = node is JsonObject obj ? obj["asset"]?.GetValue<string>() : node.GetValue<string>();
+            var location = Text(node, "asset"u8);
             var asset = location == null ? null : assets.LoadAsset(location, type);
             if (asset == null)
             {
@@ -55,7 +63,7 @@ internal sealed class FieldReader(IReadOnlyList<SceneObject> roots, IAssetSource
 
         if (ElementType(type) is { } element && NeedsReferences(element))
         {
-            var items = (node as JsonArray ?? []).Select(item => Read(item, element, field)).ToList();
+            var items = node.ValueKind == JsonValueKind.Array ? node.EnumerateArray().Select(item => Read(item, element, field)).ToList() : [];
             if (type.IsArray)
             {
                 var array = Array.CreateInstance(element, items.Count);
@@ -75,6 +83,23 @@ internal sealed class FieldReader(IReadOnlyList<SceneObject> roots, IAssetSource
         return node.Deserialize(type, EngineJson.Options);
     }
 
+    /// <summary>A text, number or flag the JSON holds as exactly that kind, without the serializer; none for anything else.</summary>
+    private static object? Plain(JsonElement value, Type type) => value.ValueKind switch
+    {
+        JsonValueKind.String when type == typeof(string) => value.GetString(),
+        JsonValueKind.True or JsonValueKind.False when type == typeof(bool) => value.GetBoolean(),
+        JsonValueKind.Number when type == typeof(int) && value.TryGetInt32(out var number) => number,
+        JsonValueKind.Number when type == typeof(float) && value.TryGetSingle(out var number) => number,
+        JsonValueKind.Number when type == typeof(double) && value.TryGetDouble(out var number) => number,
+        _ => null,
+    };
+
+    /// <summary>A string value, or the string under <paramref name="key"/> of an object value.</summary>
+    private static string? Text(JsonElement node, ReadOnlySpan<byte> key) =>
+        node.ValueKind == JsonValueKind.Object
+            ? node.TryGetProperty(key, out var inner) && inner.ValueKind != JsonValueKind.Null ? inner.GetString() : null
+            : node.GetString();
+
     internal static Type? ElementType(Type type) =>
         type.IsArray ? type.GetElementType()
         : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
@@ -86,18 +111,18 @@ internal sealed class FieldReader(IReadOnlyList<SceneObject> roots, IAssetSource
     private static bool NeedsReferences(Type type) =>
         typeof(EngineObject).IsAssignableFrom(type) || IsComponentReference(type) || typeof(IEventBinding).IsAssignableFrom(type);
 
-    private List<EventTarget> ReadTargets(JsonNode node, string field) =>
-        (node as JsonArray ?? []).OfType<JsonObject>().Select(call => new EventTarget
+    private List<EventTarget> ReadTargets(JsonElement node, string field) => node.ValueKind != JsonValueKind.Array ? [] :
+        [.. node.EnumerateArray().Where(call => call.ValueKind == JsonValueKind.Object).Select(call => new EventTarget
         {
-            Target = FindObject(call["target"] ?? "", field),
-            Component = call["component"]?.GetValue<string>() ?? "",
-            Method = call["method"]?.GetValue<string>() ?? "",
-            Argument = call["argument"]?.DeepClone(),
-        }).ToList();
+            Target = call.TryGetProperty("target"u8, out var target) && target.ValueKind != JsonValueKind.Null ? FindObject(target, field) : FindObject(Blank, field),
+            Component = Text(call, "component"u8) ?? "",
+            Method = Text(call, "method"u8) ?? "",
+            Argument = call.TryGetProperty("argument"u8, out var argument) ? JsonSerializer.SerializeToNode(argument) : null,
+        })];
 
-    private SceneObject? FindObject(JsonNode node, string field)
+    private SceneObject? FindObject(JsonElement node, string field)
     {
-        var path = node is JsonObject obj ? obj["ref"]?.GetValue<string>() : node.GetValue<string>();
+        var path = Text(node, "ref"u8);
         var found = path == null ? null : Find(path);
         if (found == null)
         {
@@ -109,8 +134,18 @@ internal sealed class FieldReader(IReadOnlyList<SceneObject> roots, IAssetSource
 
     private SceneObject? Find(string path)
     {
+        if (_rootsByName == null)
+        {
+            // The first top-level object of a name is the one its paths reach.
+            _rootsByName = [];
+            foreach (var root in roots)
+            {
+                _rootsByName.TryAdd(root.Name, root);
+            }
+        }
+
         var segments = path.Split('/', 2);
-        var root = roots.FirstOrDefault(r => r.Name == segments[0]);
-        return segments.Length == 1 || root == null ? root : root.Node.FindPath(segments[1])?.SceneObject;
+        var found = _rootsByName.GetValueOrDefault(segments[0]);
+        return segments.Length == 1 || found == null ? found : found.Node.FindPath(segments[1])?.SceneObject;
     }
 }

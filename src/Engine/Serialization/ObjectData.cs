@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
 
 namespace Engine.Serialization;
 
@@ -6,7 +6,7 @@ namespace Engine.Serialization;
 public sealed record ObjectData(
     string Name,
     bool Active,
-    JsonObject? Node,
-    JsonObject? Rect,
+    JsonElement? Node,
+    JsonElement? Rect,
     IReadOnlyList<ComponentData> Components,
     IReadOnlyList<ObjectData> Children);

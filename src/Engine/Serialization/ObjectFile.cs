@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine.Serialization;
 
@@ -19,24 +18,39 @@ namespace Engine.Serialization;
 /// </summary>
 public static class ObjectFile
 {
+    private static readonly JsonElement NoFields = JsonSerializer.SerializeToElement(new { });
+
     /// <exception cref="SceneFormatException">The text is not a scene file.</exception>
     public static SceneData ParseScene(string json, string source)
     {
         var root = ParseRoot(json, source);
-        var name = root["name"]?.GetValue<string>() ?? Path.GetFileNameWithoutExtension(source);
-        var objects = root["objects"] as JsonArray ?? throw new SceneFormatException($"{source}: a scene needs an \"objects\" list.");
-        return new SceneData(name, objects.Select(node => ReadObject(node, source)).ToList(), source);
+        try
+        {
+            var name = Property(root, "name"u8)?.GetString() ?? Path.GetFileNameWithoutExtension(source);
+            if (Property(root, "objects"u8) is not { ValueKind: JsonValueKind.Array } objects)
+            {
+                throw new SceneFormatException($"{source}: a scene needs an \"objects\" list.");
+            }
+
+            return new SceneData(name, [.. objects.EnumerateArray().Select(element => ReadObject(element, source))], source);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new SceneFormatException($"{source}: {e.Message}", e);
+        }
     }
 
     /// <exception cref="SceneFormatException">The text is not a template file.</exception>
     public static ObjectData ParseTemplate(string json, string source) => ReadObject(ParseRoot(json, source), source);
 
-    private static JsonObject ParseRoot(string json, string source)
+    private static JsonElement ParseRoot(string json, string source)
     {
         try
         {
-            return JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
-                ?? throw new SceneFormatException($"{source}: the file must hold a JSON object.");
+            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                ? document.RootElement.Clone()
+                : throw new SceneFormatException($"{source}: the file must hold a JSON object.");
         }
         catch (JsonException e)
         {
@@ -44,19 +58,19 @@ public static class ObjectFile
         }
     }
 
-    private static ObjectData ReadObject(JsonNode? node, string source)
+    private static ObjectData ReadObject(JsonElement element, string source)
     {
-        if (node is not JsonObject obj)
+        if (element.ValueKind != JsonValueKind.Object)
         {
             throw new SceneFormatException($"{source}: every object must be a JSON object.");
         }
 
         try
         {
-            var name = obj["name"]?.GetValue<string>() ?? throw new SceneFormatException($"{source}: an object has no \"name\".");
-            var components = (obj["components"] as JsonArray ?? []).Select(c => ReadComponent(c, name, source)).ToList();
-            var children = (obj["children"] as JsonArray ?? []).Select(c => ReadObject(c, source)).ToList();
-            return new ObjectData(name, obj["active"]?.GetValue<bool>() ?? true, obj["node"] as JsonObject, obj["rect"] as JsonObject, components, children);
+            var name = Property(element, "name"u8)?.GetString() ?? throw new SceneFormatException($"{source}: an object has no \"name\".");
+            var components = Items(element, "components"u8, c => ReadComponent(c, name, source));
+            var children = Items(element, "children"u8, c => ReadObject(c, source));
+            return new ObjectData(name, Property(element, "active"u8)?.GetBoolean() ?? true, Block(element, "node"u8), Block(element, "rect"u8), components, children);
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException)
         {
@@ -64,10 +78,21 @@ public static class ObjectFile
         }
     }
 
-    private static ComponentData ReadComponent(JsonNode? node, string objectName, string source)
+    private static ComponentData ReadComponent(JsonElement element, string objectName, string source)
     {
-        var type = node?["type"]?.GetValue<string>()
+        var type = (element.ValueKind == JsonValueKind.Object ? Property(element, "type"u8)?.GetString() : null)
             ?? throw new SceneFormatException($"{source}: a component of \"{objectName}\" has no \"type\".");
-        return new ComponentData(type, node["enabled"]?.GetValue<bool>() ?? true, node["fields"] as JsonObject ?? []);
+        return new ComponentData(type, Property(element, "enabled"u8)?.GetBoolean() ?? true, Block(element, "fields"u8) ?? NoFields);
     }
+
+    /// <summary>The value of a key, none when it is missing or null.</summary>
+    private static JsonElement? Property(JsonElement element, ReadOnlySpan<byte> key) =>
+        element.TryGetProperty(key, out var value) && value.ValueKind != JsonValueKind.Null ? value : null;
+
+    /// <summary>The items of a list, read; none when the key holds no list.</summary>
+    private static List<T> Items<T>(JsonElement element, ReadOnlySpan<byte> key, Func<JsonElement, T> read) =>
+        Property(element, key) is { ValueKind: JsonValueKind.Array } items ? [.. items.EnumerateArray().Select(read)] : [];
+
+    private static JsonElement? Block(JsonElement element, ReadOnlySpan<byte> key) =>
+        Property(element, key) is { ValueKind: JsonValueKind.Object } block ? block : null;
 }

@@ -1,7 +1,7 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Resources;
@@ -106,10 +106,11 @@ internal static class SceneBuilder
         foreach (var (component, data) in pending)
         {
             var members = SerializedMember.For(component.GetType());
-            foreach (var (key, value) in data.Fields)
+            foreach (var field in data.Fields.EnumerateObject())
             {
-                var member = members.FirstOrDefault(m => m.Name == key)
-                    ?? members.FirstOrDefault(m => string.Equals(m.Name, key, StringComparison.OrdinalIgnoreCase));
+                var key = field.Name;
+                var value = field.Value;
+                var member = Find(members, key, StringComparison.Ordinal) ?? Find(members, key, StringComparison.OrdinalIgnoreCase);
                 if (member == null)
                 {
                     Log.Warning($"{source}: {data.Type} has no field \"{key}\".");
@@ -128,6 +129,60 @@ internal static class SceneBuilder
         }
     }
 
-    private static T Vector<T>(JsonObject block, string key, T fallback) =>
-        block[key] is { } node ? node.Deserialize<T>(EngineJson.Options)! : fallback;
+    private static SerializedMember? Find(IReadOnlyList<SerializedMember> members, string name, StringComparison comparison)
+    {
+        foreach (var member in members)
+        {
+            if (string.Equals(member.Name, name, comparison))
+            {
+                return member;
+            }
+        }
+
+        return null;
+    }
+
+    // Plain arrays of numbers, as the files hold placements, are read here; anything else goes to the serializer, which
+    // reports what is wrong with it.
+    private static T Vector<T>(JsonElement block, string key, T fallback)
+    {
+        if (!block.TryGetProperty(key, out var node) || node.ValueKind == JsonValueKind.Null)
+        {
+            return fallback;
+        }
+
+        Span<float> parts = stackalloc float[3];
+        var count = Numbers(node, parts);
+        if (typeof(T) == typeof(Vector2) && count == 2)
+        {
+            return (T)(object)new Vector2(parts[0], parts[1]);
+        }
+
+        if (typeof(T) == typeof(Vector3) && count == 3)
+        {
+            return (T)(object)new Vector3(parts[0], parts[1], parts[2]);
+        }
+
+        return node.Deserialize<T>(EngineJson.Options)!;
+    }
+
+    /// <summary>How many numbers the array <paramref name="node"/> holds, read into <paramref name="parts"/>; -1 when it is no such array or holds more.</summary>
+    private static int Numbers(JsonElement node, Span<float> parts)
+    {
+        if (node.ValueKind != JsonValueKind.Array || node.GetArrayLength() > parts.Length)
+        {
+            return -1;
+        }
+
+        var count = 0;
+        foreach (var item in node.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out parts[count++]))
+            {
+                return -1;
+            }
+        }
+
+        return count;
+    }
 }

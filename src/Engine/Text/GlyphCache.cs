@@ -123,8 +123,7 @@ internal sealed class GlyphCache
         if (_pages.Count == 0 || _shelfY + height + Padding > PageSize)
         {
             // White under zero coverage keeps blended glyph edges from darkening.
-            var fresh = new Texture(PageSize, PageSize, $"Glyph atlas {_pages.Count}");
-            fresh.Fill(new Color(1, 1, 1, 0));
+            var fresh = new Texture(PageSize, PageSize, new Color(1, 1, 1, 0), $"Glyph atlas {_pages.Count}");
 
             // An opaque white corner lets plain rectangles drawn between glyphs use this page too, in the same batch.
             for (var y = 0; y < SolidSize; y++)
@@ -143,15 +142,19 @@ internal sealed class GlyphCache
         }
 
         var page = _pages[^1];
-        var pixels = page.PixelsForWriting();
+        var pixels = MemoryMarshal.Cast<byte, uint>(page.PixelsForWriting().AsSpan());
+        ReadOnlySpan<byte> white = [255, 255, 255, 0];
+        var clear = MemoryMarshal.Read<uint>(white);
+        ReadOnlySpan<byte> opaque = [0, 0, 0, 255];
+        var alpha = MemoryMarshal.Read<uint>(opaque);
         for (var row = 0; row < height; row++)
         {
-            var target = (((_shelfY + row) * PageSize) + _shelfX) * 4;
-            for (var column = 0; column < width; column++)
+            // White pixels whose alpha is the coverage: the coverage byte repeated in all four, kept in alpha's.
+            var target = pixels.Slice(((_shelfY + row) * PageSize) + _shelfX, width);
+            var coverage = glyph.Coverage.AsSpan(row * glyph.Width, width);
+            for (var column = 0; column < target.Length; column++)
             {
-                var i = target + (column * 4);
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = glyph.Coverage[(row * glyph.Width) + column];
+                target[column] = clear | (alpha & (uint)(coverage[column] * 0x01010101));
             }
         }
 

@@ -14,7 +14,15 @@ namespace Engine.UI;
 public sealed class Canvas : Component
 {
     /// <summary>Root canvases with a higher order draw over lower ones.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get;
+        set
+        {
+            field = value;
+            PlacementChanges.Mark();
+        }
+    }
 
     /// <summary>The camera that draws this canvas into its frame; none to draw over everything on the screen.</summary>
     public Camera? WorldCamera { get; set; }

@@ -34,11 +34,7 @@ internal sealed class OverlayPass
         var key = new OverlayTextCache.Key(text, font, style.FontSize, style.Wrap, style.Alignment, style.Color, position.Size, rect);
         if (_ui.OverlayText.TryGet(key, _ui.Glyphs, out var cached))
         {
-            foreach (var quad in cached)
-            {
-                _list.Add(quad);
-            }
-
+            _list.AddDrawn(cached);
             return;
         }
 
@@ -49,12 +45,6 @@ internal sealed class OverlayPass
         _ui.Glyphs.Prepare(font, pixelSize, text);
         var start = _list.Count;
         TextQuads.Add(_list, _ui.Glyphs, font, pixelSize, layout, rect.Min, scale, style.Color, null);
-        var quads = new DrawQuad[_list.Count - start];
-        for (var i = 0; i < quads.Length; i++)
-        {
-            quads[i] = _list.Quads[start + i];
-        }
-
-        _ui.OverlayText.Add(key, quads);
+        _ui.OverlayText.Add(key, _list.Since(start).ToArray());
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Graphics;
 using Engine.Hosting;
+using Engine.Mathematics;
 using Engine.Text;
 
 namespace Engine.UI;
@@ -13,8 +15,11 @@ namespace Engine.UI;
 public sealed class TextLabel : CanvasGraphic
 {
     private readonly TextLayout _layout = new();
+    private readonly List<DrawQuad> _quads = [];
     private (string Text, Font Font, float Size, Vector2 Area, bool Wrap, TextAlignment Alignment)? _laidOut;
     private (string Text, Font Font, int PixelSize)? _prepared;
+    private int _layoutBuilds;
+    private (UIElement Element, Color Color, int Builds, int Glyphs)? _drawn;
 
     public string Text { get; set; } = string.Empty;
 
@@ -42,6 +47,14 @@ public sealed class TextLabel : CanvasGraphic
             return;
         }
 
+        // The same layout, place, colour and glyphs draw the same quads as the last frame's.
+        var drawn = (element, DrawColor, _layoutBuilds, ui.Glyphs.Generation);
+        if (_drawn == drawn)
+        {
+            list.AddDrawn(CollectionsMarshal.AsSpan(_quads));
+            return;
+        }
+
         var pixelSize = TextQuads.PixelSize(FontSize, element.Scale.Y);
         if (_prepared is not { } prepared || prepared.PixelSize != pixelSize || !ReferenceEquals(prepared.Font, font) || !ReferenceEquals(prepared.Text, Text))
         {
@@ -49,7 +62,11 @@ public sealed class TextLabel : CanvasGraphic
             _prepared = (Text, font, pixelSize);
         }
 
+        var start = list.Count;
         TextQuads.Add(list, ui.Glyphs, font, pixelSize, _layout, element.Rect.Min, element.Scale, DrawColor, element.Clip);
+        _quads.Clear();
+        _quads.AddRange(list.Since(start));
+        _drawn = drawn;
     }
 
     private Font? Lay(Vector2 area, UISystem ui)
@@ -65,6 +82,7 @@ public sealed class TextLabel : CanvasGraphic
         {
             _layout.Build(font, Text, FontSize, area, Wrap, Alignment);
             _laidOut = key;
+            _layoutBuilds++;
         }
 
         return font;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Input;
@@ -18,6 +19,8 @@ internal sealed class UISystem
     private readonly List<UIElement> _elements = [];
     private readonly List<Canvas> _sorted = [];
     private readonly List<IOverlayDrawer> _overlayClients = [];
+    private int? _laidOutAt;
+    private Vector2 _laidOutScreen;
 
     public UISystem(GameHost host)
     {
@@ -42,6 +45,9 @@ internal sealed class UISystem
     /// <summary>The graphics placed by the last layout, back to front.</summary>
     public IReadOnlyList<UIElement> Elements => _elements;
 
+    /// <summary>How many times the layout walked the canvases; frames in which nothing it reads changed add none.</summary>
+    public int LayoutPasses { get; private set; }
+
     /// <summary>The overlay labels of the last frame: their screen rectangles (pixels, y up) and texts.</summary>
     public List<(Rect Rect, string Text)> OverlayLabels { get; } = [];
 
@@ -59,12 +65,21 @@ internal sealed class UISystem
 
     public void RemoveOverlayClient(IOverlayDrawer client) => _overlayClients.Remove(client);
 
-    /// <summary>Runs the layout groups, sizes the root canvases to the screen and places every visible graphic.</summary>
+    /// <summary>
+    /// Runs the layout groups, sizes the root canvases to the screen and places every visible graphic; the last
+    /// placements stand when neither the screen nor anything the walk reads changed since.
+    /// </summary>
     public void Layout()
     {
         foreach (var layout in Layouts)
         {
             layout.Arrange();
+        }
+
+        var screen = ScreenSize;
+        if (_laidOutAt == PlacementChanges.Count && screen == _laidOutScreen)
+        {
+            return;
         }
 
         _sorted.Clear();
@@ -88,6 +103,11 @@ internal sealed class UISystem
             var placement = new Placement(new Vector2(node.LocalPosition.X, node.LocalPosition.Y), new Vector2(scale.X, scale.Y), rect.SizeDelta, rect.Pivot, true);
             Visit(node, placement, null, canvas);
         }
+
+        // After the walk: fitting the canvases to the screen counts as a change the walk has already seen.
+        _laidOutAt = PlacementChanges.Count;
+        _laidOutScreen = screen;
+        LayoutPasses++;
     }
 
     /// <summary>The topmost object whose graphic takes the pointer at <paramref name="point"/> (screen pixels, y up).</summary>
@@ -110,7 +130,7 @@ internal sealed class UISystem
     /// <summary>Adds the quads of the canvases drawn by <paramref name="camera"/> (none: the screen's own canvases).</summary>
     public void AddCanvases(DrawList list, Camera? camera)
     {
-        foreach (var element in _elements)
+        foreach (ref readonly var element in CollectionsMarshal.AsSpan(_elements))
         {
             var target = element.Canvas.WorldCamera;
             var drawnBy = target != null && target.IsActiveAndEnabled ? target : null;

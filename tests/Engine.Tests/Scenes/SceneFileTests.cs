@@ -99,6 +99,36 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Count", "3", "3")]
+    [InlineData("Count", "\"7\"", "7")]
+    [InlineData("Count", "2.5", null)]
+    [InlineData("Speed", "1.5", "1.5")]
+    [InlineData("Speed", "\"2.5\"", "2.5")]
+    [InlineData("Flag", "true", "True")]
+    [InlineData("Flag", "\"yes\"", null)]
+    [InlineData("Title", "\"hi\"", "hi")]
+    [InlineData("Title", "5", null)]
+    public void Text_number_and_flag_fields_read_what_the_json_settings_allow_and_log_the_rest(string field, string value, string? expected)
+    {
+        using var log = new LogCapture();
+        var json = $"{{ \"objects\": [ {{ \"name\": \"x\", \"components\": [ {{ \"type\": \"{typeof(FieldKinds).FullName}\", \"fields\": {{ \"{field}\": {value} }} }} ] }} ] }}";
+
+        var kinds = SceneLoader.Load(ObjectFile.ParseScene(json, "kinds.json")).RootObjects.Single().GetComponent<FieldKinds>()!;
+
+        var read = Convert.ToString(typeof(FieldKinds).GetField(field)!.GetValue(kinds), System.Globalization.CultureInfo.InvariantCulture);
+        if (expected == null)
+        {
+            Assert.Equal(Convert.ToString(typeof(FieldKinds).GetField(field)!.GetValue(new FieldKinds()), System.Globalization.CultureInfo.InvariantCulture), read);
+            Assert.Contains(log.Messages, m => m.Kind == LogKind.Error && m.Text.Contains($"field \"{field}\""));
+        }
+        else
+        {
+            Assert.Equal(expected, read);
+            Assert.DoesNotContain(log.Messages, m => m.Kind != LogKind.Info);
+        }
+    }
+
+    [Theory]
     [InlineData("not json")]
     [InlineData("[1, 2]")]
     [InlineData("{ \"name\": \"no objects\" }")]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Hosting;
+using Engine.Mathematics;
 using Engine.Tests.UI;
 using Engine.Text;
 using Engine.UI;
@@ -28,6 +29,32 @@ public sealed class GlyphCacheTests : IDisposable
         glyphs.Prepare(Font, 30, "中");
 
         Assert.Equal(["20:中文", "20:字", "30:中"], _rasterizer.Calls);
+    }
+
+    [Fact]
+    public void A_glyph_lands_in_its_page_as_white_whose_alpha_is_its_coverage_on_transparent_white_beside_an_opaque_corner()
+    {
+        var glyphs = _host.UI.Glyphs;
+        glyphs.Rasterizer = new Ramp();
+
+        glyphs.Prepare(Font, 20, "中");
+
+        Assert.True(glyphs.TryGet(Font, 20, '中', out var glyph));
+        var page = glyphs.Pages.Single();
+        var left = (int)(glyph.Uv.X * GlyphCache.PageSize);
+        var bottom = (int)float.Round(glyph.Uv.Y * GlyphCache.PageSize);
+        for (var row = 0; row < Ramp.Size; row++)
+        {
+            for (var column = 0; column < Ramp.Size; column++)
+            {
+                // Rows count down from the glyph's top; pixels up from the page's bottom.
+                var pixel = page.GetPixel(left + column, bottom + Ramp.Size - 1 - row);
+                Assert.Equal(new Color(1, 1, 1, Ramp.Coverage(row, column) / 255f), pixel);
+            }
+        }
+
+        Assert.Equal(new Color(1, 1, 1, 0), page.GetPixel(left + Ramp.Size, bottom));
+        Assert.Equal(Color.White, page.GetPixel(1, GlyphCache.PageSize - 2));
     }
 
     [Fact]
