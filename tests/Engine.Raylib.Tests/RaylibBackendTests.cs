@@ -48,6 +48,30 @@ public sealed class RaylibBackendTests
         }
     }
 
+    [WindowFact]
+    public void A_display_that_cannot_be_reached_after_an_earlier_window_is_reported_and_the_next_window_opens()
+    {
+        OpenHost().Dispose();
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        NativeEnvironment.Set("DISPLAY", ":65000");
+        try
+        {
+            var backend = RaylibBackend.TryCreate(AppSettings.FromValues([]), out var error);
+
+            Assert.Null(backend);
+            Assert.Contains(":65000", error);
+            Assert.DoesNotContain('\n', error);
+        }
+        finally
+        {
+            NativeEnvironment.Set("DISPLAY", display);
+        }
+
+        using var host = OpenHost();
+        host.Step(2);
+        Assert.True(Rl.IsWindowReady());
+    }
+
     internal static GameHost OpenHost(Dictionary<string, string?>? values = null)
     {
         values ??= [];
