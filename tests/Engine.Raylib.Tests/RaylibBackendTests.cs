@@ -35,11 +35,7 @@ public sealed class RaylibBackendTests
         Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
         try
         {
-            var backend = RaylibBackend.TryCreate(AppSettings.FromValues([]), out var error);
-
-            Assert.Null(backend);
-            Assert.Contains("DISPLAY", error);
-            Assert.DoesNotContain('\n', error);
+            AssertNoWindowBecause("DISPLAY");
         }
         finally
         {
@@ -56,11 +52,7 @@ public sealed class RaylibBackendTests
         NativeEnvironment.Set("DISPLAY", ":65000");
         try
         {
-            var backend = RaylibBackend.TryCreate(AppSettings.FromValues([]), out var error);
-
-            Assert.Null(backend);
-            Assert.Contains(":65000", error);
-            Assert.DoesNotContain('\n', error);
+            AssertNoWindowBecause(":65000");
         }
         finally
         {
@@ -70,6 +62,15 @@ public sealed class RaylibBackendTests
         using var host = OpenHost();
         host.Step(2);
         Assert.True(Rl.IsWindowReady());
+    }
+
+    private static void AssertNoWindowBecause(string cause)
+    {
+        var backend = RaylibBackend.TryCreate(AppSettings.FromValues([]), out var error);
+
+        Assert.Null(backend);
+        Assert.Contains(cause, error);
+        Assert.DoesNotContain('\n', error);
     }
 
     internal static GameHost OpenHost(Dictionary<string, string?>? values = null)
