@@ -20,6 +20,9 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
     /// <summary>The setting that turns waiting for vertical sync off ("false"); on by default.</summary>
     public const string VSyncSetting = "Window:VSync";
 
+    // A busy X server now and then turns a connection away and takes the next one.
+    private const int WindowTries = 3;
+
     private readonly RaylibGraphicsDevice _graphics = new();
     private readonly FramePacer _pacer = new();
     private bool _open;
@@ -43,12 +46,25 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
             return null;
         }
 
+        // The window library here speaks only X11 on Linux. A first window that fails to open takes the process
+        // down, so the display is asked first; a later one only fails, and is tried again.
+        if (OperatingSystem.IsLinux() && !X11Display.TakesConnection())
+        {
+            error = "No usable display: the X display " + Environment.GetEnvironmentVariable("DISPLAY") + " takes no connection, so the window cannot open.";
+            return null;
+        }
+
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = settings.Bind<WindowOptions>("Window");
         // Without it, frames go as fast as the target frame rate lets them: for measuring a frame's cost.
         Rl.SetConfigFlags(window.VSync ? ConfigFlags.VSyncHint : 0);
         var screen = settings.Bind<ScreenOptions>("Screen");
-        Rl.InitWindow(screen.Width, screen.Height, window.Title);
+        GraphicsLibrary.KeepLoaded();
+        for (var i = 0; i < WindowTries && !Rl.IsWindowReady(); i++)
+        {
+            Rl.InitWindow(screen.Width, screen.Height, window.Title);
+        }
+
         if (!Rl.IsWindowReady())
         {
             error = "No usable display: the window could not be opened on " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "the display") + ".";

@@ -35,17 +35,42 @@ public sealed class RaylibBackendTests
         Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
         try
         {
-            var backend = RaylibBackend.TryCreate(AppSettings.FromValues([]), out var error);
-
-            Assert.Null(backend);
-            Assert.Contains("DISPLAY", error);
-            Assert.DoesNotContain('\n', error);
+            AssertNoWindowBecause("DISPLAY");
         }
         finally
         {
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
+    }
+
+    [WindowFact]
+    public void A_display_that_cannot_be_reached_after_an_earlier_window_is_reported_and_the_next_window_opens()
+    {
+        OpenHost().Dispose();
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        NativeEnvironment.Set("DISPLAY", ":65000");
+        try
+        {
+            AssertNoWindowBecause(":65000");
+        }
+        finally
+        {
+            NativeEnvironment.Set("DISPLAY", display);
+        }
+
+        using var host = OpenHost();
+        host.Step(2);
+        Assert.True(Rl.IsWindowReady());
+    }
+
+    private static void AssertNoWindowBecause(string cause)
+    {
+        var backend = RaylibBackend.TryCreate(AppSettings.FromValues([]), out var error);
+
+        Assert.Null(backend);
+        Assert.Contains(cause, error);
+        Assert.DoesNotContain('\n', error);
     }
 
     internal static GameHost OpenHost(Dictionary<string, string?>? values = null)
