@@ -12,7 +12,8 @@ namespace Shell;
 /// <summary>
 /// What scripts and tests ask of a run, from the "Automation" settings: quit with status 0 once the scene
 /// "Automation:ExitOnScene" has drawn its first whole frame, saying so with the screen's orientation; quit with status
-/// 2 after "Automation:TimeoutSeconds" of real time, printing the patch pipeline's node, last failure and last event;
+/// 2 after "Automation:TimeoutSeconds" of real time, printing the patch pipeline's node, last failure and last event
+/// and the dialog on screen, if any;
 /// write the window to "Automation:ScreenshotPath" after "Automation:ScreenshotFrames" frames of the scene
 /// "Automation:ScreenshotScene". A run that ends otherwise before its exit scene drew, or without the screenshot it
 /// asked for, ends with status 3 and a line saying why.
@@ -63,6 +64,9 @@ public sealed class Automation
 
     private static string ActiveScene => SceneLoader.ActiveScene.Name;
 
+    // A failed hand-over offers its retry without a failure event, and a stuck run has no dialog at all.
+    private static string DialogOnScreen => PatchConfirm.OnScreen is { } text ? $"dialog on screen \"{text}\"" : "no dialog on screen";
+
     private void OnFrameStart()
     {
         _pipeline.Watch();
@@ -85,7 +89,7 @@ public sealed class Automation
         }
         else if (Stopwatch.GetElapsedTime(_start) > _timeout)
         {
-            Console.Error.WriteLine($"Automation: timed out in the scene {ActiveScene}; patch node {PatchUpdater.Fsm?.CurrentNodeName ?? "(none)"}, last failure {_pipeline.LastFailure}, last patch event {_pipeline.LastEvent}.");
+            Console.Error.WriteLine($"Automation: timed out in the scene {ActiveScene}; patch node {PatchUpdater.Fsm?.CurrentNodeName ?? "(none)"}, last failure {_pipeline.LastFailure}, last patch event {_pipeline.LastEvent}, {DialogOnScreen}.");
             _timedOut = true;
             _host.Quit();
         }

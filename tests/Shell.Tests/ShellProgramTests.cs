@@ -110,25 +110,46 @@ public sealed class ShellProgramTests : IClassFixture<SampleServer>, IDisposable
     {
         Hide("GameConfig.txt");
         using var run = new ShellRun(_server.Address, _server.Content.PublicKeyPath, _data.Path);
-        var automation = Automation.Attach(run.Host, new AutomationOptions { TimeoutSeconds = 3 });
+        var timeOut = TimeOut(run);
         run.Until(() => run.DialogShown);
 
         // As another file's progress arrives after one file's failure in a download.
         PatchUpdater.Event.Emit(EPatchEvent.DownloadProgressUpdate, 2, 1, 10L, 5L);
-        var console = Console.Error;
-        using var error = new StringWriter();
-        Console.SetError(error);
-        try
+
+        Assert.Contains("patch node FsmUpdateConfig, last failure ConfigUpdateFailed(), last patch event DownloadProgressUpdate(2, 1, 10, 5), dialog on screen \"加載配置失敗，請檢查網絡！\".", timeOut());
+    }
+
+    [Fact]
+    public void A_time_out_names_the_dialog_of_a_failed_hand_over_which_no_failure_event_announces()
+    {
+        using (var good = ShellProcess.Run(_server, _data.Path, "--Automation:ExitOnScene", "Lobby"))
         {
-            run.Host.Run();
-        }
-        finally
-        {
-            Console.SetError(console);
+            Assert.True(good.ExitCode == 0, good.Output);
         }
 
-        Assert.Equal(Automation.TimedOutStatus, automation.Finish());
-        Assert.Contains("patch node FsmUpdateConfig, last failure ConfigUpdateFailed(), last patch event DownloadProgressUpdate(2, 1, 10, 5)", error.ToString());
+        foreach (var cached in Directory.GetFiles(Path.Combine(_data.Path, "Packages", "Cache", "Lobby")))
+        {
+            var bytes = File.ReadAllBytes(cached);
+            bytes[^1] ^= 0xFF;
+            File.WriteAllBytes(cached, bytes);
+        }
+
+        using var run = new ShellRun(_server.Address, _server.Content.PublicKeyPath, _data.Path);
+        var timeOut = TimeOut(run);
+        run.Until(() => run.DialogShown);
+
+        Assert.Contains("patch node FsmPatchDone, last failure (none), last patch event PatchStatesChange(PatchDone), dialog on screen \"載入遊戲失敗，請點擊確定重試！\".", timeOut());
+    }
+
+    [Fact]
+    public async Task A_time_out_while_a_download_is_stuck_says_that_no_dialog_is_on_screen()
+    {
+        await using var stalling = StallingContentServer.OnLargestLobbyBundle(_server.Content);
+        using var run = new ShellRun(stalling.Address, _server.Content.PublicKeyPath, _data.Path);
+        var timeOut = TimeOut(run);
+        run.Until(() => run.Node == nameof(FsmDownloadWebFiles));
+
+        Assert.Matches(@"patch node FsmDownloadWebFiles, last failure \(none\), last patch event [^\n]*, no dialog on screen\.", timeOut());
     }
 
     [Fact]
@@ -168,6 +189,29 @@ public sealed class ShellProgramTests : IClassFixture<SampleServer>, IDisposable
 
         Assert.Equal(Automation.TimedOutStatus, first.ExitCode);
         Assert.Contains("patch node FsmUpdateVersion, last failure StaticVersionUpdateFailed()", first.Output);
+    }
+
+    /// <summary>
+    /// Attaches an automation that ends <paramref name="run"/> 3 s later; the returned call runs it on and gives what
+    /// it wrote to the error output, which is caught from now on, so a time-out during the test's own wait counts too.
+    /// </summary>
+    private Func<string> TimeOut(ShellRun run)
+    {
+        var console = Console.Error;
+        var error = new StringWriter();
+        Console.SetError(error);
+        _undo.Add(() =>
+        {
+            Console.SetError(console);
+            error.Dispose();
+        });
+        var automation = Automation.Attach(run.Host, new AutomationOptions { TimeoutSeconds = 3 });
+        return () =>
+        {
+            run.Host.Run();
+            Assert.Equal(Automation.TimedOutStatus, automation.Finish());
+            return error.ToString();
+        };
     }
 
     /// <summary>Every file in the package's cache is whole: its name is the digest of its bytes.</summary>

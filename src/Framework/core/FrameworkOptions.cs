@@ -24,6 +24,18 @@ internal sealed record FrameworkOptions
     /// <summary>Those of the running host.</summary>
     public static FrameworkOptions Current => GameHost.Current.Settings.Options<FrameworkOptions>();
 
+    /// <summary>
+    /// Checks that each server address is blank or a web address: one without its scheme would be read as a file path
+    /// and leave the user retrying a configuration that can never arrive.
+    /// </summary>
+    /// <exception cref="FormatException">An address is neither; the message names its setting.</exception>
+    public void CheckAddresses()
+    {
+        CheckAddress(GameSetting.BaseAddressSetting, Content.BaseAddress);
+        CheckAddress(Wendrel.BaseAddressSetting, Backend.BaseAddress);
+        CheckAddress(HttpRequest.IpLookupAddressSetting, IpLookup.BaseAddress);
+    }
+
     /// <summary>The content server's base address, ending with "/".</summary>
     public string ContentAddress()
     {
@@ -36,6 +48,15 @@ internal sealed record FrameworkOptions
 
     /// <summary>The IP-geolocation service's address, without a trailing "/".</summary>
     public string IpLookupAddress() => OrContentServer(IpLookup.BaseAddress, "iplookup");
+
+    private static void CheckAddress(string setting, string address)
+    {
+        var trimmed = address.Trim();
+        if (trimmed.Length > 0 && !(Uri.TryCreate(trimmed, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+        {
+            throw new FormatException($"The setting {setting} must be blank or an http or https address, such as {ContentOptions.DefaultBaseAddress}.");
+        }
+    }
 
     private string OrContentServer(string address, string path) =>
         (string.IsNullOrWhiteSpace(address) ? ContentAddress() + path : address.Trim()).TrimEnd('/');

@@ -1,4 +1,6 @@
+using Engine.Hosting;
 using Engine.Logging;
+using Engine.Objects;
 using Engine.Serialization;
 using Engine.UI;
 using Engine.Scenes;
@@ -20,8 +22,19 @@ public sealed class PatchConfirm : Component
     private Button? btnCancel;
 #pragma warning restore IDE0044, CS0649
 
+    private static PatchConfirm? shownLast;
+
     private Action? _onClickOk;
     private Action? _onClickCancel;
+
+    static PatchConfirm() => StaticResets.Register(() => shownLast = null);
+
+    /// <summary>
+    /// The message of the dialog shown last while it is still on screen, else none: so a run without a screen can say
+    /// whether the user had something to press.
+    /// </summary>
+    public static string? OnScreen =>
+        EngineObject.IsAlive(shownLast) && shownLast!.SceneObject.ActiveInHierarchy ? shownLast.tipText!.Text : null;
 
     /// <summary>
     /// Shows the dialog with <paramref name="text"/>, and logs the text; the cancel button only with
@@ -32,6 +45,7 @@ public sealed class PatchConfirm : Component
         // So that a log without the screen says what the user was asked.
         Log.Info("提示框：" + text);
         SceneObject.SetActive(true);
+        shownLast = this;
         tipText!.Text = text;
         btnCancel!.SceneObject.SetActive(showCancel);
         // The template centres OK alone; beside the cancel button it takes the place mirroring that button's.
