@@ -60,11 +60,18 @@ public sealed class Font : Asset
     /// last word of its family name ("SC" picks "Noto Sans CJK SC"); the first face when none matches.
     /// </summary>
     /// <exception cref="InvalidDataException">The bytes are no usable font.</exception>
-    public static Font Read(byte[] file, string name, string? face = null)
+    public static Font Read(byte[] file, string name, string? face = null) => Read(new MemoryStream(file, writable: false), name, face);
+
+    /// <summary>
+    /// Reads a face of the font file at <paramref name="path"/> as <see cref="Read(byte[], string, string?)"/> does, with
+    /// only the headers and that face's tables read from the disk. Any thread.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is no usable font.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static Font Open(string path, string? face = null)
     {
-        var names = FontFile.FaceNames(file);
-        var index = ChooseFace(names, face);
-        return new Font(name, names[index], FontFile.ExtractFace(file, index));
+        using var file = File.OpenRead(path);
+        return Read(file, Path.GetFileNameWithoutExtension(path), face);
     }
 
     /// <summary>Reads a font file as an asset; none (after one logged error) when it is no usable font.</summary>
@@ -101,6 +108,13 @@ public sealed class Font : Asset
     /// rasterizers that scale by that height take.
     /// </summary>
     public int RasterHeight(int pixelSize) => Math.Max(1, (int)float.Round(pixelSize * (Ascender - Descender) / (float)UnitsPerEm));
+
+    private static Font Read(Stream file, string name, string? face)
+    {
+        var names = FontFile.FaceNames(file);
+        var index = ChooseFace(names, face);
+        return new Font(name, names[index], FontFile.ExtractFace(file, index));
+    }
 
     private static int ChooseFace(IReadOnlyList<string> names, string? face)
     {
