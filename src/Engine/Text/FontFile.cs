@@ -56,15 +56,44 @@ internal static class FontFile
         return result;
     }
 
+    /// <summary>
+    /// Face <paramref name="index"/> as a standalone font file, mapped from the disk rather than read: the face's own
+    /// table directory is written over the mapped file's start, in a private copy of that page, and points at the
+    /// tables where they lie in the file. So only the parts the rasterizer reads are ever loaded. A face whose tables
+    /// leave no room for that directory is copied out as <see cref="ExtractFace"/> does.
+    /// </summary>
+    public static ReadOnlyMemory<byte> MapFace(FileStream file, int index)
+    {
+        var offsets = FaceOffsets(file);
+        if (index < 0 || index >= offsets.Count)
+        {
+            throw new InvalidDataException($"The font has no face {index} (it has {offsets.Count}).");
+        }
+
+        var tables = Tables(file, offsets[index]);
+        var directorySize = 12 + (16 * tables.Length);
+        if (file.Length > int.MaxValue || tables.Any(t => t.Offset < directorySize))
+        {
+            return ExtractFace(file, index);
+        }
+
+        return MappedFace.Map(file, ReadAt(file, offsets[index], directorySize)).Memory;
+    }
+
     /// <summary>The byte range of table <paramref name="tag"/> ("cmap") of a standalone font, or none.</summary>
-    public static (int Offset, int Length)? FindTable(byte[] font, string tag)
+    public static (int Offset, int Length)? FindTable(ReadOnlySpan<byte> font, string tag)
     {
         var wanted = BinaryPrimitives.ReadUInt32BigEndian(Encoding.ASCII.GetBytes(tag));
-        foreach (var table in Tables(new MemoryStream(font, writable: false), 0))
+        var count = U16(font, 4);
+        for (var i = 0; i < count; i++)
         {
-            if (table.Tag == wanted)
+            var record = 12 + (16 * i);
+            if (U32(font, record) == wanted)
             {
-                return (table.Offset, table.Length);
+                var (offset, length) = ((int)U32(font, record + 8), (int)U32(font, record + 12));
+                return offset >= 0 && length >= 0 && (long)offset + length <= font.Length
+                    ? (offset, length)
+                    : throw new InvalidDataException("A font table lies outside the file.");
             }
         }
 
@@ -72,7 +101,7 @@ internal static class FontFile
     }
 
     /// <summary>The character map of a standalone font: code point to glyph index.</summary>
-    public static Dictionary<int, ushort> ReadCharacterMap(byte[] font)
+    public static Dictionary<int, ushort> ReadCharacterMap(ReadOnlySpan<byte> font)
     {
         var (cmap, _) = FindTable(font, "cmap") ?? throw new InvalidDataException("The font has no character map.");
         var count = U16(font, cmap + 2);
@@ -107,11 +136,11 @@ internal static class FontFile
         return U16(font, table) == 12 ? ReadFormat12(font, table) : ReadFormat4(font, table);
     }
 
-    public static int U16(byte[] data, int offset) => BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(offset, 2));
+    public static int U16(ReadOnlySpan<byte> data, int offset) => BinaryPrimitives.ReadUInt16BigEndian(data.Slice(offset, 2));
 
-    public static short S16(byte[] data, int offset) => BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(offset, 2));
+    public static short S16(ReadOnlySpan<byte> data, int offset) => BinaryPrimitives.ReadInt16BigEndian(data.Slice(offset, 2));
 
-    public static uint U32(byte[] data, int offset) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(offset, 4));
+    public static uint U32(ReadOnlySpan<byte> data, int offset) => BinaryPrimitives.ReadUInt32BigEndian(data.Slice(offset, 4));
 
     private static List<int> FaceOffsets(Stream file)
     {
@@ -198,7 +227,7 @@ internal static class FontFile
         return bytes;
     }
 
-    private static Dictionary<int, ushort> ReadFormat12(byte[] font, int table)
+    private static Dictionary<int, ushort> ReadFormat12(ReadOnlySpan<byte> font, int table)
     {
         var groups = (int)U32(font, table + 12);
         var map = new Dictionary<int, ushort>();
@@ -217,7 +246,7 @@ internal static class FontFile
         return map;
     }
 
-    private static Dictionary<int, ushort> ReadFormat4(byte[] font, int table)
+    private static Dictionary<int, ushort> ReadFormat4(ReadOnlySpan<byte> font, int table)
     {
         var segments = U16(font, table + 6) / 2;
         var ends = table + 14;
