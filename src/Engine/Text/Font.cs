@@ -12,22 +12,22 @@ public sealed class Font : Asset
 {
     private readonly Dictionary<int, ushort> _glyphs;
     private readonly ushort[] _advances;
-    private readonly byte[] _faceData;
+    private readonly ReadOnlyMemory<byte> _faceData;
 
-    private Font(string name, string familyName, byte[] faceData)
+    private Font(string name, string familyName, ReadOnlyMemory<byte> faceData)
         : base(name)
     {
         FamilyName = familyName;
         _faceData = faceData;
-        _glyphs = FontFile.ReadCharacterMap(faceData);
-        var (head, _) = FontFile.FindTable(faceData, "head") ?? throw new InvalidDataException("The font has no header.");
-        var (hhea, _) = FontFile.FindTable(faceData, "hhea") ?? throw new InvalidDataException("The font has no horizontal header.");
-        var (hmtx, hmtxLength) = FontFile.FindTable(faceData, "hmtx") ?? throw new InvalidDataException("The font has no horizontal metrics.");
-        Ascender = FontFile.S16(faceData, hhea + 4);
-        Descender = FontFile.S16(faceData, hhea + 6);
-        LineGap = FontFile.S16(faceData, hhea + 8);
-        var metrics = Math.Min(FontFile.U16(faceData, hhea + 34), hmtxLength / 4);
-        UnitsPerEm = FontFile.U16(faceData, head + 18);
+        _glyphs = FontFile.ReadCharacterMap(faceData.Span);
+        var (head, _) = FontFile.FindTable(faceData.Span, "head") ?? throw new InvalidDataException("The font has no header.");
+        var (hhea, _) = FontFile.FindTable(faceData.Span, "hhea") ?? throw new InvalidDataException("The font has no horizontal header.");
+        var (hmtx, hmtxLength) = FontFile.FindTable(faceData.Span, "hmtx") ?? throw new InvalidDataException("The font has no horizontal metrics.");
+        Ascender = FontFile.S16(faceData.Span, hhea + 4);
+        Descender = FontFile.S16(faceData.Span, hhea + 6);
+        LineGap = FontFile.S16(faceData.Span, hhea + 8);
+        var metrics = Math.Min(FontFile.U16(faceData.Span, hhea + 34), hmtxLength / 4);
+        UnitsPerEm = FontFile.U16(faceData.Span, head + 18);
         if (metrics == 0 || Ascender - Descender <= 0 || UnitsPerEm == 0)
         {
             throw new InvalidDataException("The font's metrics are empty.");
@@ -36,7 +36,7 @@ public sealed class Font : Asset
         _advances = new ushort[metrics];
         for (var i = 0; i < metrics; i++)
         {
-            _advances[i] = (ushort)FontFile.U16(faceData, hmtx + (4 * i));
+            _advances[i] = (ushort)FontFile.U16(faceData.Span, hmtx + (4 * i));
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class Font : Asset
     public int UnitsPerEm { get; }
 
     /// <summary>The face as a standalone font file, for glyph rasterizers.</summary>
-    public ReadOnlySpan<byte> FaceData => _faceData;
+    public ReadOnlySpan<byte> FaceData => _faceData.Span;
 
     /// <summary>
     /// Reads a font file; for a collection, the face chosen by <paramref name="face"/>: its index, its family name, or the
@@ -62,9 +62,22 @@ public sealed class Font : Asset
     /// <exception cref="InvalidDataException">The bytes are no usable font.</exception>
     public static Font Read(byte[] file, string name, string? face = null)
     {
-        var names = FontFile.FaceNames(file);
-        var index = ChooseFace(names, face);
-        return new Font(name, names[index], FontFile.ExtractFace(file, index));
+        var stream = new MemoryStream(file, writable: false);
+        var (index, family) = ChooseFace(stream, face);
+        return new Font(name, family, FontFile.ExtractFace(stream, index));
+    }
+
+    /// <summary>
+    /// Reads a face of the font file at <paramref name="path"/> as <see cref="Read(byte[], string, string?)"/> does, with
+    /// the file mapped into memory rather than read, so that only the parts in use are loaded. Any thread.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is no usable font.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static Font Open(string path, string? face = null)
+    {
+        using var file = File.OpenRead(path);
+        var (index, family) = ChooseFace(file, face);
+        return new Font(Path.GetFileNameWithoutExtension(path), family, FontFile.MapFace(file, index));
     }
 
     /// <summary>Reads a font file as an asset; none (after one logged error) when it is no usable font.</summary>
@@ -101,6 +114,13 @@ public sealed class Font : Asset
     /// rasterizers that scale by that height take.
     /// </summary>
     public int RasterHeight(int pixelSize) => Math.Max(1, (int)float.Round(pixelSize * (Ascender - Descender) / (float)UnitsPerEm));
+
+    private static (int Index, string FamilyName) ChooseFace(Stream file, string? face)
+    {
+        var names = FontFile.FaceNames(file);
+        var index = ChooseFace(names, face);
+        return (index, names[index]);
+    }
 
     private static int ChooseFace(IReadOnlyList<string> names, string? face)
     {

@@ -82,7 +82,7 @@ internal sealed class FontLibrary
     }
 
     private static Font Load(string path, string face) =>
-        Cache.GetOrAdd((Path.GetFullPath(path), face), key => new Lazy<Font>(() => Font.Read(File.ReadAllBytes(key.Path), Path.GetFileNameWithoutExtension(key.Path), key.Face))).Value;
+        Cache.GetOrAdd((Path.GetFullPath(path), face), key => new Lazy<Font>(() => Font.Open(key.Path, key.Face))).Value;
 
     private Font? Resolve()
     {

@@ -25,20 +25,27 @@ public sealed class GameSetting : DataRecord
     private static GameSetting? _inst;
     private static string _lang = string.Empty;
 
+    // The setters are internal rather than init-only: the generated contract sets every init-only property, so one
+    // missing from the resource would lose its default.
+
     /// <summary>Run mode of the lobby package inside the editor.</summary>
-    public RunMode LBPlayMode { get; init; }
+    [JsonInclude]
+    public RunMode LBPlayMode { get; internal set; }
 
     /// <summary>Run mode of every package outside the editor (always host server there), and of sub-games inside it.</summary>
     [JsonInclude]
-    public RunMode PlayMode { get; private set; }
+    public RunMode PlayMode { get; internal set; }
 
-    public EChannel Channel { get; init; }
+    [JsonInclude]
+    public EChannel Channel { get; internal set; }
 
     /// <summary>The content version: the version folder under the channel folder.</summary>
-    public string Version { get; init; } = "1.0.1";
+    [JsonInclude]
+    public string Version { get; internal set; } = "1.0.1";
 
     /// <summary>Offered to the downloaded code; nothing here reads it.</summary>
-    public bool EncryptPlayerData { get; init; }
+    [JsonInclude]
+    public bool EncryptPlayerData { get; internal set; }
 
     /// <summary>
     /// The record, loaded from the built-in resources on first use and again whenever the loaded one has been destroyed.
