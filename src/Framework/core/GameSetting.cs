@@ -32,6 +32,9 @@ public sealed class GameSetting : DataRecord
     [JsonInclude]
     public RunMode PlayMode { get; private set; }
 
+    /// <summary>The run mode the lobby starts in: <see cref="LBPlayMode"/> inside the editor, else <see cref="PlayMode"/>.</summary>
+    internal RunMode LobbyPlayMode => AppInfo.IsEditor ? LBPlayMode : PlayMode;
+
     public EChannel Channel { get; init; }
 
     /// <summary>The content version: the version folder under the channel folder.</summary>
