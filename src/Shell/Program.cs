@@ -46,6 +46,7 @@ public static class Program
         }
 
         using var host = new GameHost(settings, backend);
+        FrameworkSettings.CheckManifestKey();
         var automation = Automation.Attach(host, options.Automation);
         ShellStart.Boot(host);
         host.Run();

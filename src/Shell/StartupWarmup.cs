@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Engine.Packages;
-using Engine.Packages.Format;
 using Engine.Platform;
 using Engine.Web;
 
@@ -20,19 +19,14 @@ internal static class StartupWarmup
 
     private static void WarmSignatureCheck(string? publicKey)
     {
-        if (string.IsNullOrWhiteSpace(publicKey))
-        {
-            return;
-        }
-
         try
         {
-            using var key = ManifestKeys.Read(publicKey, AppContext.BaseDirectory);
+            using var key = PackageSettings.ReadPublicKey(publicKey);
             key.VerifyData(new byte[1], new byte[64], HashAlgorithmName.SHA256);
         }
-        catch (Exception e) when (e is CryptographicException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (FormatException)
         {
-            // The package manager reads the key again and reports what is wrong with it.
+            // The start reads the key again and stops, naming what is wrong with it, where it needs the key.
         }
     }
 }

@@ -31,6 +31,8 @@ public sealed class BootTests
     [InlineData("--Headless true --Automation:TimeoutSeconds 5 --Web:MaxReplyBytes 1GB", "A setting is not valid: Failed to convert configuration value '1GB' at 'Web:MaxReplyBytes'")]
     [InlineData("--Headless true --Automation:TimeoutSeconds 5 --Packages:EncryptKey secret", "A setting is not valid: The setting Packages:EncryptKey must be blank or 32 lower-case hexadecimal characters.")]
     [InlineData("--Headless true --Automation:TimeoutSeconds 5 --Content:BaseAddress 127.0.0.1:5080", "A setting is not valid: The setting Content:BaseAddress must be blank or an http or https address")]
+    [InlineData("--Headless true --Automation:TimeoutSeconds 5", "A setting is not valid: The setting Packages:PublicKey is not set, so no manifest can be verified.")]
+    [InlineData("--Headless true --Automation:TimeoutSeconds 5 --Packages:PublicKey no-such-key.pem", "A setting is not valid: The setting Packages:PublicKey holds no usable public key (Could not find file")]
     public async Task A_start_that_cannot_go_on_says_why_in_one_line_and_exits_non_zero(string args, string reason)
     {
         var start = new ProcessStartInfo("dotnet", [ShellBuild.Program, .. args.Split(' ', StringSplitOptions.RemoveEmptyEntries)])

@@ -201,7 +201,8 @@ internal sealed class FileTransfer(HttpClient http, string cacheFolder, string p
                 var range = response.Content.Headers.ContentRange;
                 if (range?.From != have || (range.Length is { } total && total != file.Size))
                 {
-                    throw new TransferException($"the server answered the range from byte {have} with {range}", keepPartial: false);
+                    var answer = range == null ? "without a Content-Range header" : $"with {range}";
+                    throw new TransferException($"the server answered the range from byte {have} {answer}", keepPartial: false);
                 }
 
                 break;

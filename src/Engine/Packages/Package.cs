@@ -92,7 +92,7 @@ public sealed partial class Package
             HostParameters host => host.Decryption,
             _ => null,
         };
-        _content = new PackageContent(manifest, decryption, Locate, CacheFolder);
+        _content = new PackageContent(Name, manifest, decryption, Locate, CacheFolder);
     }
 
     private string? Locate(ManifestFile file)

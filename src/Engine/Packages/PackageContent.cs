@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
+using Engine.Logging;
 using Engine.Packages.Format;
 using Microsoft.Win32.SafeHandles;
 
@@ -9,13 +10,16 @@ namespace Engine.Packages;
 /// Reads the bytes of a package's assets for one manifest: from the authoring folder in editor simulation, else from
 /// the bundle and raw files on the device through the decryption service. Bundles that are decrypted whole are kept
 /// in memory until <see cref="Forget"/>. A file of the sandbox cache is checked against the manifest again the first
-/// time it is read, so that a file damaged or changed since its download is never used (it is deleted, and the next
-/// download brings it again). <see cref="Read"/> and <see cref="Verify"/> may run on any thread.
+/// time it is read, so that a file damaged or changed since its download is never used (it is deleted, with a warning
+/// that says why, and the next download brings it again). <see cref="Read"/> and <see cref="Verify"/> may run on any thread.
 /// </summary>
-internal sealed class PackageContent(PackageManifest manifest, IDecryptionService? decryption, Func<ManifestFile, string?> locate, string cacheFolder)
+internal sealed class PackageContent(string package, PackageManifest manifest, IDecryptionService? decryption, Func<ManifestFile, string?> locate, string cacheFolder)
 {
     private readonly Dictionary<int, byte[]> _decrypted = [];
     private readonly ConcurrentDictionary<int, bool> _verified = new();
+
+    // Loads of several assets of one file may check it at once; the drop is told once.
+    private readonly ConcurrentDictionary<int, bool> _dropped = new();
 
     public PackageManifest Manifest => manifest;
 
@@ -60,16 +64,24 @@ internal sealed class PackageContent(PackageManifest manifest, IDecryptionServic
         }
 
         var file = manifest.Files[asset.File];
-        bool whole;
+        string? damage;
         using (var stream = File.OpenRead(localPath))
         {
-            whole = stream.Length == file.Size && Convert.ToHexStringLower(SHA256.HashData(stream)) == file.Hash;
+            damage = stream.Length != file.Size ? $"its size is {stream.Length} bytes where the manifest has {file.Size}"
+                : Convert.ToHexStringLower(SHA256.HashData(stream)) != file.Hash ? "its SHA-256 does not match the manifest"
+                : null;
         }
 
-        if (!whole)
+        if (damage != null)
         {
             File.Delete(localPath);
-            throw new PackageException($"the cached file of {file.Name} does not match the manifest; it is deleted, and the next download brings it again");
+            if (_dropped.TryAdd(asset.File, true))
+            {
+                // A picture or a sound that fails to load leaves nothing on screen to say why.
+                Log.Warning($"The cached {(file.Raw ? "raw file" : "bundle")} {file.Name} of {package} is damaged ({damage}): it is deleted, and the next download brings it again.");
+            }
+
+            throw new PackageException($"the cached file of {file.Name} does not match the manifest ({damage}); it is deleted, and the next download brings it again");
         }
 
         _verified[asset.File] = true;

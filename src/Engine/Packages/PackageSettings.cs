@@ -1,4 +1,6 @@
+using System.Security.Cryptography;
 using System.Text.RegularExpressions;
+using Engine.Packages.Format;
 using Engine.Platform;
 
 namespace Engine.Packages;
@@ -30,6 +32,25 @@ public static partial class PackageSettings
     /// <summary>The XOR key the settings give: <see cref="DefaultEncryptKey"/> when absent, empty when blank.</summary>
     /// <exception cref="FormatException">The setting is neither blank nor 32 lower-case hexadecimal characters.</exception>
     public static string ReadEncryptKey(AppSettings settings) => CheckEncryptKey(settings.Bind<PackageOptions>("Packages").EncryptKey);
+
+    /// <summary>The manifest key of the <see cref="PublicKey"/> setting's value <paramref name="setting"/>. Any thread.</summary>
+    /// <exception cref="FormatException">It is blank, or it or its file holds no ECDSA P-256 public key; the message names the setting.</exception>
+    public static ECDsa ReadPublicKey(string? setting)
+    {
+        if (string.IsNullOrWhiteSpace(setting))
+        {
+            throw new FormatException($"The setting {PublicKey} is not set, so no manifest can be verified.");
+        }
+
+        try
+        {
+            return ManifestKeys.Read(setting, AppContext.BaseDirectory);
+        }
+        catch (Exception e) when (e is CryptographicException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw new FormatException($"The setting {PublicKey} holds no usable public key ({e.Message}), so no manifest can be verified.", e);
+        }
+    }
 
     /// <summary>The XOR key of the setting's value <paramref name="setting"/>: empty when blank.</summary>
     /// <exception cref="FormatException">It is neither blank nor 32 lower-case hexadecimal characters.</exception>

@@ -168,18 +168,13 @@ internal sealed class PackageSystem : IDisposable
 
     private static (ECDsa?, string) ReadKey(string? setting)
     {
-        if (string.IsNullOrWhiteSpace(setting))
-        {
-            return (null, $"no manifest can be verified: the setting {PackageSettings.PublicKey} is not set");
-        }
-
         try
         {
-            return (ManifestKeys.Read(setting, AppContext.BaseDirectory), "");
+            return (PackageSettings.ReadPublicKey(setting), "");
         }
-        catch (Exception e) when (e is CryptographicException or IOException or UnauthorizedAccessException)
+        catch (FormatException e)
         {
-            return (null, $"no manifest can be verified: the setting {PackageSettings.PublicKey} holds no usable public key ({e.Message})");
+            return (null, e.Message);
         }
     }
 }

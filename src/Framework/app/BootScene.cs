@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Packages;
-using Engine.Platform;
 using Engine.Scenes;
 using Zelkor;
 
@@ -48,7 +47,7 @@ public sealed class BootScene : Component
     private static IEnumerator StartSequence()
     {
         var setting = GameSetting.Inst!;
-        PlayMode = AppInfo.IsEditor ? setting.LBPlayMode : setting.PlayMode;
+        PlayMode = setting.LobbyPlayMode;
         Log.Info($"大厅资源系统运行模式：{PlayMode}");
         PackageManager.Initialize();
         var package = PackageManager.CreatePackage(Constant.LobbyName);

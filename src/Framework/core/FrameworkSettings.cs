@@ -1,3 +1,5 @@
+using Engine.Hosting;
+using Engine.Packages;
 using Engine.Platform;
 
 namespace Zelkor;
@@ -11,4 +13,18 @@ public static class FrameworkSettings
     /// </summary>
     /// <exception cref="FormatException">A setting does not convert or is no web address; the message names it.</exception>
     public static void Check(AppSettings settings) => settings.Options<FrameworkOptions>().CheckAddresses();
+
+    /// <summary>
+    /// Once the host runs, before the boot: a lobby that starts in host mode needs a usable manifest key, since without
+    /// one no manifest is accepted and the user would retry an update that can never succeed. Editor simulation and
+    /// offline starts go without one. Main thread.
+    /// </summary>
+    /// <exception cref="FormatException">The lobby starts in host mode and the key is not set or not usable; the message names the setting.</exception>
+    public static void CheckManifestKey()
+    {
+        if (GameSetting.Inst?.LobbyPlayMode == RunMode.HostServer)
+        {
+            PackageSettings.ReadPublicKey(GameHost.Current.Settings[PackageSettings.PublicKey]).Dispose();
+        }
+    }
 }

@@ -36,6 +36,9 @@ public sealed class GameSetting : DataRecord
     [JsonInclude]
     public RunMode PlayMode { get; internal set; }
 
+    /// <summary>The run mode the lobby starts in: <see cref="LBPlayMode"/> inside the editor, else <see cref="PlayMode"/>.</summary>
+    internal RunMode LobbyPlayMode => AppInfo.IsEditor ? LBPlayMode : PlayMode;
+
     [JsonInclude]
     public EChannel Channel { get; internal set; }
 

@@ -154,6 +154,20 @@ public sealed class DownloadFaultTests : IClassFixture<PatchServer>, IDisposable
         AssertCacheHoldsAllBut();
     }
 
+    [Theory]
+    [InlineData(PatchFault.RangeWithoutContentRange, @"the server answered the range from byte [1-9]\d* without a Content-Range header")]
+    [InlineData(PatchFault.RangeFromStart, @"the server answered the range from byte [1-9]\d* with bytes 0-\d+/\d+")]
+    public void A_range_answered_with_other_bytes_fails_the_file_saying_what_came(PatchFault fault, string reason)
+    {
+        _server.FailNext(Large.FileName, PatchFault.CutMidFile, fault);
+
+        var (downloader, failures) = Download();
+
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        Assert.Matches(reason, Assert.Single(failures).Error);
+        Assert.False(File.Exists(Path.Combine(_built.PartialFolder, Large.FileName + ".part")));
+    }
+
     [Fact]
     public void A_large_file_that_arrives_whole_with_wrong_bytes_is_fetched_from_its_start_by_the_next_try()
     {

@@ -1,4 +1,6 @@
 using Engine.Audio;
+using Engine.Graphics;
+using Engine.Logging;
 using Engine.Packages;
 using Engine.Resources;
 
@@ -125,6 +127,45 @@ public sealed class HostModeTests : IClassFixture<PatchServer>, IDisposable
             host.Finish(update);
             Assert.Equal(OperationStatus.Succeeded, update.Status);
             Assert.Single(_server.RequestsOf($"Lobby_{_built.Version}.manifest"));
+        }
+    }
+
+    // A picture or sound that fails to load leaves no trace on screen: the drop must say why, once for the bundle.
+    [Fact]
+    public void A_cached_bundle_damaged_on_the_device_is_dropped_with_one_warning_and_downloaded_again()
+    {
+        using (var host = _built.Host())
+        {
+            var package = _built.Initialize(host, _built.HostParameters(_server.PatchUrl));
+            host.Finish(package.UpdateManifest(_built.Version, 30));
+            var downloader = package.CreatePatchDownloader(10, 1, 20);
+            downloader.Begin();
+            host.Finish(downloader);
+        }
+
+        var manifest = _built.Manifest();
+        var bundle = manifest.Files[manifest.Find("UI/icons")!.File];
+        Assert.Equal(bundle, manifest.Files[manifest.Find("UI/bg")!.File]);
+        var path = Path.Combine(_built.CacheFolder, bundle.FileName);
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 2] ^= 0x5A;
+        File.WriteAllBytes(path, bytes);
+
+        using (var host = _built.Host())
+        using (var log = new LogCapture())
+        {
+            var package = _built.Initialize(host, _built.HostParameters(_server.PatchUrl));
+            var sheet = package.LoadSubAssetsAsync<Sprite>("UI/icons");
+            var picture = package.LoadAssetAsync<Texture>("UI/bg");
+            host.Finish(sheet);
+            host.Finish(picture);
+
+            Assert.All(new[] { sheet.LastError, picture.LastError }, error => Assert.NotEqual("", error));
+            var warning = Assert.Single(log.Of(LogKind.Warning));
+            Assert.Equal($"The cached bundle {bundle.Name} of Lobby is damaged (its SHA-256 does not match the manifest): it is deleted, and the next download brings it again.", warning);
+            Assert.False(File.Exists(path));
+            var next = package.CreatePatchDownloader(10, 1, 20);
+            Assert.Equal((1, bundle.Size), (next.TotalCount, next.TotalBytes));
         }
     }
 }

@@ -108,7 +108,7 @@ public sealed class ManifestFaultTests : IClassFixture<PatchServer>, IDisposable
         var update = package.UpdateManifest(_built.Version, 30);
         host.Finish(update);
 
-        Assert.Contains("the setting Packages:PublicKey is not set", update.Error);
+        Assert.Contains("The setting Packages:PublicKey is not set", update.Error);
     }
 
     [Fact]

@@ -26,6 +26,12 @@ public enum PatchFault
     /// <summary>Answers a range request with 200 and the whole file.</summary>
     IgnoreRange,
 
+    /// <summary>Answers a range request with 206 and the bytes asked for, but no Content-Range header.</summary>
+    RangeWithoutContentRange,
+
+    /// <summary>Answers a range request with 206 and the whole file, its Content-Range saying so.</summary>
+    RangeFromStart,
+
     /// <summary>Answers with 200 and a web page, as a misconfigured server or a captive portal does.</summary>
     Html,
 

@@ -106,6 +106,15 @@ public sealed class PatchServer : LoopbackServer
             case PatchFault.Truncate:
                 await Results.Bytes(bytes[..(bytes.Length / 2)], "application/octet-stream").ExecuteAsync(context);
                 break;
+            case PatchFault.RangeWithoutContentRange:
+                response.StatusCode = StatusCodes.Status206PartialContent;
+                await response.Body.WriteAsync(bytes.AsMemory((int)(context.Request.GetTypedHeaders().Range?.Ranges.First().From ?? 0)), aborted);
+                break;
+            case PatchFault.RangeFromStart:
+                response.StatusCode = StatusCodes.Status206PartialContent;
+                response.Headers.ContentRange = $"bytes 0-{bytes.Length - 1}/{bytes.Length}";
+                await response.Body.WriteAsync(bytes, aborted);
+                break;
         }
     }
 
