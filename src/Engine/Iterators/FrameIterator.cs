@@ -8,8 +8,8 @@ namespace Engine.Iterators;
 /// <summary>
 /// A per-frame iterator running on a component. A step may yield nothing (resume next frame), a
 /// <see cref="WaitSeconds"/>, an <see cref="IWaitable"/> or <see cref="Task"/> to wait for (one that has ended
-/// already lets the next step run at once), or a nested iterator, which runs to its end (its first step at once)
-/// before this one goes on.
+/// already lets the next step run at once; one that ends while the loop waits for its next frame lets it run then),
+/// or a nested iterator, which runs to its end (its first step at once) before this one goes on.
 /// </summary>
 public sealed class FrameIterator : IWaitable
 {
@@ -91,7 +91,9 @@ public sealed class FrameIterator : IWaitable
 
     private void WaitFor(object? yielded)
     {
-        _resumeFrame = _clock.Frame + 1;
+        // Awaited work is no frame wait: once it ends, the next step may run before the next frame, while the loop
+        // waits for it (see IteratorRunner.ResumeEnded).
+        _resumeFrame = yielded is IWaitable or Task ? _clock.Frame : _clock.Frame + 1;
         _resumeWhen = yielded switch
         {
             WaitSeconds { IgnoreTimeScale: true } wait => Until(_clock.UnscaledTime + wait.Seconds, unscaled: true),

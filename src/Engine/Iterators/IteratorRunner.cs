@@ -5,7 +5,7 @@ using Engine.Timing;
 
 namespace Engine.Iterators;
 
-/// <summary>Steps the per-frame iterators of one host at its update step.</summary>
+/// <summary>Steps the per-frame iterators of one host at its update step, and between frames those whose awaited work ended.</summary>
 internal sealed class IteratorRunner(FrameClock clock)
 {
     private readonly List<FrameIterator> _running = [];
@@ -41,6 +41,12 @@ internal sealed class IteratorRunner(FrameClock clock)
             }
         }
     }
+
+    /// <summary>
+    /// Runs the iterators whose awaited work has ended since: called after work posted to the loop ran while it waits
+    /// for its next frame, where frame and time waits cannot end, as the clock moves only with a frame.
+    /// </summary>
+    public void ResumeEnded() => Tick();
 
     public void Tick()
     {

@@ -168,9 +168,10 @@ public sealed class PatchDownloader : PackageOperation
 
         var workers = Task.WhenAll(Enumerable.Range(0, Math.Min(_maxConcurrent, _files.Count)).Select(_ => Task.Run(Work)));
         var failed = new List<(string File, string Error)>();
+        // Progress is told once a frame; the end is told as soon as it comes, not at the next frame.
         while (!workers.IsCompleted)
         {
-            await FrameTask.NextFrame();
+            await Task.WhenAny(workers, FrameTask.NextFrame());
             Report(Volatile.Read(ref done), held, failures, failed);
         }
 

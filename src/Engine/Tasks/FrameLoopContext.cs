@@ -69,23 +69,31 @@ internal sealed class FrameLoopContext(Action<Exception> onError) : Synchronizat
         var count = _queue.Count;
         for (var i = 0; i < count && _queue.TryDequeue(out var item); i++)
         {
-            Run(item);
+            Run(item.Callback, item.State);
         }
     }
 
     /// <summary>
     /// Spends <paramref name="time"/> running work as it is posted, in order, and returns when the time is up, however
     /// much more is posted: the loop's wait for its next frame, during which what other threads finish goes on at once.
+    /// <paramref name="afterWork"/> runs after each run of posted work.
     /// </summary>
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The loop's wait for its next frame is of real time.")]
-    public void RunPosted(TimeSpan time)
+    public void RunPosted(TimeSpan time, Action afterWork)
     {
         var end = Stopwatch.GetTimestamp() + (long)(time.TotalSeconds * Stopwatch.Frequency);
         while (true)
         {
+            var ran = false;
             while (Stopwatch.GetTimestamp() < end && _queue.TryDequeue(out var item))
             {
-                Run(item);
+                Run(item.Callback, item.State);
+                ran = true;
+            }
+
+            if (ran)
+            {
+                Run(static action => ((Action)action!)(), afterWork);
             }
 
             var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), end);
@@ -112,11 +120,11 @@ internal sealed class FrameLoopContext(Action<Exception> onError) : Synchronizat
         }
     }
 
-    private void Run((SendOrPostCallback Callback, object? State) item)
+    private void Run(SendOrPostCallback callback, object? state)
     {
         try
         {
-            item.Callback(item.State);
+            callback(state);
         }
         catch (Exception e)
         {

@@ -1,5 +1,8 @@
+using System.Collections;
 using Engine.Hosting;
+using Engine.Iterators;
 using Engine.Platform;
+using Engine.Scenes;
 using Engine.Tasks;
 using Engine.Timing;
 
@@ -24,6 +27,8 @@ public sealed class PostedWorkTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    private sealed class Runner : Component;
+
     [Fact]
     public void Awaits_of_other_threads_resume_while_the_loop_waits_and_a_frame_wait_still_ends_at_the_next_frame()
     {
@@ -46,6 +51,28 @@ public sealed class PostedWorkTests : IDisposable
 
         Assert.True(chain!.IsCompleted);
         Assert.Equal([("hop 0", _loopThread, 1L), ("hop 1", _loopThread, 1L), ("hop 2", _loopThread, 1L), ("next frame", _loopThread, 2L)], seen);
+    }
+
+    [Fact]
+    public void An_iterator_whose_awaited_work_ends_while_the_loop_waits_goes_on_at_once_and_its_frame_wait_still_ends_at_the_next_frame()
+    {
+        var seen = new List<(string Step, int Thread, long Frame)>();
+        async Task OffLoop() => await Task.Run(() => { });
+        IEnumerator Steps()
+        {
+            yield return OffLoop();
+            seen.Add(("work ended", Environment.CurrentManagedThreadId, Clock.Frame));
+            yield return null;
+            seen.Add(("next frame", Environment.CurrentManagedThreadId, Clock.Frame));
+        }
+
+        var runner = new SceneObject("runner").AddComponent<Runner>();
+        FrameIterator? run = null;
+        _host.RunOnLoop(() => run = runner.StartIterator(Steps()));
+        _host.Step();
+
+        Assert.True(run!.IsDone);
+        Assert.Equal([("work ended", _loopThread, 1L), ("next frame", _loopThread, 2L)], seen);
     }
 
     [Fact]
