@@ -39,15 +39,15 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
     /// </summary>
     public static RaylibBackend? TryCreate(AppSettings settings, out string error)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        // The window library here speaks only X11 on Linux, so a Wayland session serves it only through its X display.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             error = "No usable display: DISPLAY is not set, so the window cannot open (run in a desktop session or under xvfb-run).";
             return null;
         }
 
-        // The window library here speaks only X11 on Linux. A first window that fails to open takes the process
-        // down, so the display is asked first; a later one only fails, and is tried again.
+        // A first window that fails to open takes the process down, so the display is asked first; a later one only
+        // fails, and is tried again.
         if (OperatingSystem.IsLinux() && !X11Display.TakesConnection())
         {
             error = "No usable display: the X display " + Environment.GetEnvironmentVariable("DISPLAY") + " takes no connection, so the window cannot open.";

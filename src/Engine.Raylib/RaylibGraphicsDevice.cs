@@ -87,8 +87,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             }
 
             var destination = new Rectangle(quad.Rect.X, height - quad.Rect.Max.Y, quad.Rect.Width, quad.Rect.Height);
-            // Runs of quads on one picture (glyphs and the plain rectangles between them) take its card copy once.
-            if (quad.Texture is { } picture && (ReferenceEquals(last?.Picture, picture) && last.Version == picture.Version ? last : Upload(picture)) is { } texture)
+            if (quad.Texture is { } picture && CardCopy(picture, last) is { } texture)
             {
                 Rl.DrawTexturePro(texture.Texture, Source(texture, quad.Uv), destination, Vector2.Zero, 0, ToRaylib(quad.Color));
                 last = texture;
@@ -274,6 +273,10 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     /// <summary>The card's copy of a picture, made or refreshed from its pixels when they changed.</summary>
+    // Runs of quads on one picture (glyphs and the plain rectangles between them) look its card copy up once.
+    private DeviceTexture? CardCopy(Texture picture, DeviceTexture? last) =>
+        last != null && ReferenceEquals(last.Picture, picture) && last.Version == picture.Version ? last : Upload(picture);
+
     private DeviceTexture? Upload(Texture picture)
     {
         if (picture.DeviceTexture is DeviceTexture current && _textures.Contains(current))

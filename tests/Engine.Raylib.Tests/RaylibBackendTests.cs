@@ -26,20 +26,23 @@ public sealed class RaylibBackendTests
         Assert.False(Rl.IsWindowReady());
     }
 
-    [Fact]
-    public void Without_a_display_the_backend_says_so_in_one_line()
+    // The window library speaks only X11 here: a Wayland session without an X display has no display for it either.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("wayland-0")]
+    public void Without_an_X_display_the_backend_says_so_in_one_line(string? waylandDisplay)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        Environment.SetEnvironmentVariable("DISPLAY", null);
-        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        NativeEnvironment.Set("DISPLAY", "");
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", waylandDisplay);
         try
         {
-            AssertNoWindowBecause("DISPLAY");
+            AssertNoWindowBecause("DISPLAY is not set");
         }
         finally
         {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
+            NativeEnvironment.Set("DISPLAY", display ?? "");
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
     }

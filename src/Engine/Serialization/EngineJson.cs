@@ -20,8 +20,9 @@ public static class EngineJson
     public static JsonSerializerOptions Options { get; } = Create();
 
     /// <summary>
-    /// Adds generated contracts (a <see cref="JsonSerializerContext"/>) for types of another assembly. A type already
-    /// read before keeps the contract it had; made with the same options, either reads the same. Any thread.
+    /// Adds generated contracts (a <see cref="JsonSerializerContext"/>) for types of another assembly, for the rest of
+    /// the process: like the options, they outlive every host. A type already read before keeps the contract it had;
+    /// made with the same options, either reads the same. Any thread.
     /// </summary>
     public static void AddContracts(IJsonTypeInfoResolver contracts) => Added.Add(contracts);
 

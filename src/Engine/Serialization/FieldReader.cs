@@ -10,6 +10,7 @@ namespace Engine.Serialization;
 /// <summary>Turns a field's JSON in a scene or template file into a value of the field's kind.</summary>
 internal sealed class FieldReader(IReadOnlyList<SceneObject> roots, IAssetSource assets, string source)
 {
+    // The path of a call without a target: it finds nothing, so the missing target is warned about as any other.
     private static readonly JsonElement Blank = JsonSerializer.SerializeToElement("");
 
     private Dictionary<string, SceneObject>? _rootsByName;
@@ -114,7 +115,7 @@ internal sealed class FieldReader(IReadOnlyList<SceneObject> roots, IAssetSource
     private List<EventTarget> ReadTargets(JsonElement node, string field) => node.ValueKind != JsonValueKind.Array ? [] :
         [.. node.EnumerateArray().Where(call => call.ValueKind == JsonValueKind.Object).Select(call => new EventTarget
         {
-            Target = call.TryGetProperty("target"u8, out var target) && target.ValueKind != JsonValueKind.Null ? FindObject(target, field) : FindObject(Blank, field),
+            Target = FindObject(call.TryGetProperty("target"u8, out var target) && target.ValueKind != JsonValueKind.Null ? target : Blank, field),
             Component = Text(call, "component"u8) ?? "",
             Method = Text(call, "method"u8) ?? "",
             Argument = call.TryGetProperty("argument"u8, out var argument) ? JsonSerializer.SerializeToNode(argument) : null,

@@ -34,7 +34,7 @@ internal static class FontFile
             return ReadAt(file, 0, (int)file.Length);
         }
 
-        var tables = Tables(file, faceOffset).ToArray();
+        var tables = Tables(file, faceOffset);
         var headerSize = 12 + (16 * tables.Length);
         var size = headerSize + tables.Sum(t => (t.Length + 3) & ~3);
         var result = new byte[size];

@@ -9,13 +9,15 @@ namespace Engine.Text;
 /// </summary>
 internal sealed unsafe class MappedFace : MemoryManager<byte>
 {
+    // Held with its pointer acquired, so that the view stays mapped under the span until this is disposed.
+    private readonly MemoryMappedViewAccessor _view;
     private readonly byte* _start;
     private readonly int _length;
 
     private MappedFace(MemoryMappedViewAccessor view, int length)
     {
+        _view = view;
         _length = length;
-        // The pointer held keeps the view mapped, whatever becomes of the accessor.
         byte* pointer = null;
         view.SafeMemoryMappedViewHandle.AcquirePointer(ref pointer);
         _start = pointer + view.PointerOffset;
@@ -39,5 +41,10 @@ internal sealed unsafe class MappedFace : MemoryManager<byte>
 
     protected override void Dispose(bool disposing)
     {
+        if (disposing)
+        {
+            _view.SafeMemoryMappedViewHandle.ReleasePointer();
+            _view.Dispose();
+        }
     }
 }
