@@ -15,6 +15,7 @@ public static class Program
     {
         try
         {
+            StartupWarmup.Begin();
             return Run(AppSettings.Load(args));
         }
         catch (FormatException e)
@@ -26,7 +27,7 @@ public static class Program
 
     private static int Run(AppSettings settings)
     {
-        StartupWarmup.Begin(settings);
+        StartupWarmup.BeginSignatureCheck(settings);
         IHostBackend backend;
         var options = settings.Options<ShellOptions>();
 

@@ -1,32 +1,65 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using Engine.Packages;
 using Engine.Platform;
+using Engine.Serialization;
 using Engine.Web;
+using Zelkor;
 
 namespace Shell;
 
 /// <summary>
-/// First uses that a start would otherwise wait for on the main thread, begun on worker threads while the window
-/// opens: loading the system's signature code for the manifest check and building the HTTP stack.
+/// First uses that a start would otherwise wait for on the main thread, made on threads of their own while the
+/// settings are read and the window opens: the settings binder, the scene reader, the reading contract of the game
+/// settings record, the HTTP stack and the system's signature code for the manifest check. They only load and compile
+/// code; what they build is thrown away.
 /// </summary>
 internal static class StartupWarmup
 {
-    public static void Begin(AppSettings settings)
+    // What the boot scene is made of, for its reader.
+    private const string SceneShape = """
+        { "name": "Warm", "objects": [ { "name": "Canvas", "rect": { "anchorMin": [0, 0], "sizeDelta": [0, 0] },
+          "components": [ { "type": "Engine.UI.TextLabel", "fields": { "Text": "", "FontSize": 1 } } ], "children": [] } ] }
+        """;
+
+    /// <summary>The warm-ups that need no settings; the first thing the program does.</summary>
+    public static void Begin()
     {
-        Task.Run(() => WarmSignatureCheck(settings[PackageSettings.PublicKey]));
-        Task.Run(() => SharedHttp.Client);
+        Start(() =>
+        {
+            var settings = AppSettings.FromValues([new("Content:BaseAddress", "http://127.0.0.1/"), new("Automation:TimeoutSeconds", "1")]);
+            settings.Options<ShellOptions>();
+            FrameworkSettings.Check(settings);
+            ObjectFile.ParseScene(SceneShape, nameof(StartupWarmup));
+            EngineJson.Options.GetTypeInfo(typeof(GameSetting));
+        });
+        Start(() => _ = SharedHttp.Client);
     }
 
-    private static void WarmSignatureCheck(string? publicKey)
+    /// <summary>The manifest check's key, read and used once, as the start will where it needs the key.</summary>
+    public static void BeginSignatureCheck(AppSettings settings)
     {
-        try
+        var publicKey = settings[PackageSettings.PublicKey];
+        Start(() =>
         {
             using var key = PackageSettings.ReadPublicKey(publicKey);
             key.VerifyData(new byte[1], new byte[64], HashAlgorithmName.SHA256);
-        }
-        catch (FormatException)
+        });
+    }
+
+    // A thread of its own rather than the pool's, whose own start would otherwise be the main thread's to wait for.
+    private static void Start(Action warm) => new Thread(() => Run(warm)) { IsBackground = true }.Start();
+
+    [SuppressMessage("Design", "CA1031", Justification = "A warm-up only loads code: the start makes the same calls itself and reports what fails there.")]
+    private static void Run(Action warm)
+    {
+        try
         {
-            // The start reads the key again and stops, naming what is wrong with it, where it needs the key.
+            warm();
+        }
+        catch (Exception)
+        {
+            // Left to the start, where it matters.
         }
     }
 }
