@@ -6,7 +6,8 @@ using TestSupport;
 
 /// <summary>
 /// Runs the bare Raylib window (the floor), the shell's warm and cold boots to the lobby's first drawn frame, a warm
-/// boot of the shell not precompiled and a `curl --parallel` fetch of the lobby's patch folder, as processes on one
+/// boot of the shell not precompiled and a `curl --parallel` fetch of the lobby's patch folder whose files are then
+/// flushed to the disk (as the shell's download flushes each file before it counts it cached), as processes on one
 /// display against the sample content on the dev server, in turn round after round. Each figure is a ratio to the floor
 /// of its own round; the minimum and median over the rounds are printed.
 /// </summary>
@@ -61,7 +62,7 @@ internal static partial class BootRuns
 
         Console.WriteLine($"Boot to the first drawn frame, {rounds} rounds of floor, warm, cold and not precompiled runs in turn, each figure against the floor of its round (min / median):");
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  floor: bare Raylib window, font, one frame   {0,6:0} ms  {1,6:0.0} MB   (median)", Median(all.Select(r => r.Floor.Milliseconds)), Median(all.Select(r => r.Floor.PeakMegabytes))));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  download of the lobby's patch folder by curl --parallel: {0:0} ms (median)", Median(all.Select(r => r.DownloadMilliseconds))));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  download of the lobby's patch folder by curl --parallel, each file then flushed: {0:0} ms (median)", Median(all.Select(r => r.DownloadMilliseconds))));
         Print("warm boot to the lobby", all, r => r.Warm, r => Goal(r.Floor));
         Print("cold boot with the download", all, r => r.Cold, r => Goal(r.Floor) + r.DownloadMilliseconds);
         Print("warm boot, not precompiled", all, r => r.Plain, r => Goal(r.Floor));
@@ -130,6 +131,7 @@ internal static partial class BootRuns
         using var target = new TempFolder();
         var start = Stopwatch.GetTimestamp();
         Output("curl", ["--parallel", "--silent", "--fail", "--output-dir", target.Path, .. urls.SelectMany(url => new[] { "-O", url })]);
+        Output("sync", Directory.GetFiles(target.Path));
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
