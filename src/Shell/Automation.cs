@@ -13,10 +13,9 @@ namespace Shell;
 /// What scripts and tests ask of a run, from the "Automation" settings: quit with status 0 once the scene
 /// "Automation:ExitOnScene" has drawn its first whole frame, saying so with the screen's orientation; quit with status
 /// 2 after "Automation:TimeoutSeconds" of real time, printing the patch pipeline's node, last failure and last event
-/// and the dialog on screen, if any;
-/// write the window to "Automation:ScreenshotPath" after "Automation:ScreenshotFrames" frames of the scene
-/// "Automation:ScreenshotScene". A run that ends otherwise before its exit scene drew, or without the screenshot it
-/// asked for, ends with status 3 and a line saying why.
+/// and the dialog on screen, if any; write the window to "Automation:ScreenshotPath" after "Automation:ScreenshotFrames"
+/// frames of the scene "Automation:ScreenshotScene". A run that ends otherwise before its exit scene drew, or without
+/// the screenshot it asked for, ends with status 3 and a line saying why.
 /// Unset settings do nothing.
 /// </summary>
 public sealed class Automation

@@ -28,8 +28,9 @@ namespace Engine.Hosting;
 /// </summary>
 /// <remarks>
 /// A frame, in order: the backend paces the frame (work posted to the loop meanwhile runs as it comes, and the iterators
-/// whose awaited work it ended go on) and the clock advances; the backend's input source is read and pointer events are dispatched; <see cref="FramePhase.Input"/> hooks; messages from native code (<see cref="NativeBridge.SendMessage"/>);
-/// starts of newly enabled components; per-frame updates; the update step (due waits, posted continuations, iterators,
+/// whose awaited work it ended go on) and the clock advances; the backend's input source is read and pointer events
+/// are dispatched; <see cref="FramePhase.Input"/> hooks; messages from native code
+/// (<see cref="NativeBridge.SendMessage"/>); starts of newly enabled components; per-frame updates; the update step (due waits, posted continuations, iterators,
 /// tweens); the UI is laid out and the frame drawn through the backend's graphics device (cameras, the screen's
 /// canvases, the overlay pass) and shown; objects destroyed during the frame are torn down; changed stored settings are
 /// written; <see cref="FramePhase.EndOfFrame"/> hooks. An error thrown by a start, an update, a hook or a continuation
