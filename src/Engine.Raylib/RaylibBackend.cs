@@ -33,6 +33,18 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
     public bool CloseRequested => _open && Rl.WindowShouldClose();
 
     /// <summary>
+    /// Begins connecting to the display on a thread of its own, for <see cref="TryCreate"/> to take over: a start calls
+    /// it first and reads its settings meanwhile. Without a display to connect to, it does nothing.
+    /// </summary>
+    public static void ConnectAhead()
+    {
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            X11Display.ConnectAhead();
+        }
+    }
+
+    /// <summary>
     /// Opens the window: "Screen:Width" by "Screen:Height" pixels (720 by 1280), titled "Window:Title" ("Quillmarsh"),
     /// waiting for the display's vertical sync unless "Window:VSync" is false (on by default).
     /// Gives null and a one-line reason when no display can be used.
@@ -46,9 +58,10 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
             return null;
         }
 
-        // A first window that fails to open takes the process down, so the display is asked first; a later one only
-        // fails, and is tried again.
-        if (OperatingSystem.IsLinux() && !X11Display.TakesConnection())
+        // A first window that fails to open takes the process down, so the display is connected to first, and held
+        // until the window has its own connection; a later window only fails, and is tried again.
+        using var display = OperatingSystem.IsLinux() ? X11Display.Connect() : null;
+        if (OperatingSystem.IsLinux() && display == null)
         {
             error = "No usable display: the X display " + Environment.GetEnvironmentVariable("DISPLAY") + " takes no connection, so the window cannot open.";
             return null;

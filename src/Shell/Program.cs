@@ -16,6 +16,7 @@ public static class Program
         try
         {
             StartupWarmup.Begin();
+            RaylibBackend.ConnectAhead();
             return Run(AppSettings.Load(args));
         }
         catch (FormatException e)
@@ -32,6 +33,7 @@ public static class Program
         var options = settings.Options<ShellOptions>();
 
         FrameworkSettings.Check(settings);
+        var bootScene = ShellStart.ReadBootScene(settings);
         if (options.Headless)
         {
             backend = new HeadlessBackend { RealTime = true };
@@ -49,7 +51,7 @@ public static class Program
         using var host = new GameHost(settings, backend);
         FrameworkSettings.CheckManifestKey();
         var automation = Automation.Attach(host, options.Automation);
-        ShellStart.Boot(host);
+        ShellStart.Boot(host, bootScene);
         host.Run();
         return automation.Finish();
     }

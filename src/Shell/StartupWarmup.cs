@@ -10,18 +10,12 @@ namespace Shell;
 
 /// <summary>
 /// First uses that a start would otherwise wait for on the main thread, made on threads of their own while the
-/// settings are read and the window opens: the settings binder, the scene reader, the reading contract of the game
+/// settings are read and the window opens: the settings binder, the reading contract of the game
 /// settings record, the HTTP stack and the system's signature code for the manifest check. They only load and compile
 /// code; what they build is thrown away.
 /// </summary>
 internal static class StartupWarmup
 {
-    // What the boot scene is made of, for its reader.
-    private const string SceneShape = """
-        { "name": "Warm", "objects": [ { "name": "Canvas", "rect": { "anchorMin": [0, 0], "sizeDelta": [0, 0] },
-          "components": [ { "type": "Engine.UI.TextLabel", "fields": { "Text": "", "FontSize": 1 } } ], "children": [] } ] }
-        """;
-
     /// <summary>The warm-ups that need no settings; the first thing the program does.</summary>
     public static void Begin()
     {
@@ -30,7 +24,6 @@ internal static class StartupWarmup
             var settings = AppSettings.FromValues([new("Content:BaseAddress", "http://127.0.0.1/"), new("Automation:TimeoutSeconds", "1")]);
             settings.Options<ShellOptions>();
             FrameworkSettings.Check(settings);
-            ObjectFile.ParseScene(SceneShape, nameof(StartupWarmup));
             EngineJson.Options.GetTypeInfo(typeof(GameSetting));
         });
         Start(() => _ = SharedHttp.Client);

@@ -74,7 +74,7 @@ public sealed class GameHost : IDisposable
         Lifecycle = new LifecycleDriver(this);
         Iterators = new IteratorRunner(Clock);
         Tweens = new TweenRunner();
-        Resources = new ResourceStore(Path.GetFullPath(options.Resources.Folder));
+        Resources = new ResourceStore(BuiltinResources.FolderFor(options));
         StoredSettings = new StoredSettingsFile(Path.Combine(Environment.PersistentDataFolder, "stored-settings.json"));
         Native = new NativeState(DesktopSdk.FromOptions(options.NativeSdk));
         Screen = new ScreenState(options.Screen.Width, options.Screen.Height, ParseRect(options.Screen.SafeArea));

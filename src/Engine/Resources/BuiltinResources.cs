@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Platform;
 
 namespace Engine.Resources;
 
@@ -13,4 +14,9 @@ public static class BuiltinResources
 
     /// <summary>The folder the resources are read from.</summary>
     public static string Folder => GameHost.Current.Resources.Folder;
+
+    /// <summary>The folder a host on these settings reads the resources from: for reading one before the host runs.</summary>
+    public static string FolderFor(AppSettings settings) => FolderFor(settings.Options<HostOptions>());
+
+    internal static string FolderFor(HostOptions options) => Path.GetFullPath(options.Resources.Folder);
 }
