@@ -10,9 +10,9 @@ namespace Shell;
 
 /// <summary>
 /// First uses that a start would otherwise wait for on the main thread, made on threads of their own while the
-/// settings are read and the window opens: the settings binder, the reading contract of the game
-/// settings record, the HTTP stack and the system's signature code for the manifest check. They only load and compile
-/// code; what they build is thrown away.
+/// settings are read and the window opens: the settings binder, the reading contract of the game settings record, the
+/// HTTP stack and the system's signature code for the manifest check. They only load and compile code; what they build
+/// is thrown away.
 /// </summary>
 internal static class StartupWarmup
 {
