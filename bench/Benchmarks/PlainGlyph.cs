@@ -14,7 +14,12 @@ internal readonly record struct PlainGlyph(float Advance, int Left, int Top, int
         var table = new Dictionary<char, PlainGlyph>();
         foreach (var character in characters.Distinct())
         {
-            host.UI.Glyphs.TryGet(font, TextQuads.PixelSize(fontSize, scale), character, out var glyph);
+            // Spaces take no room in the atlas; any other character missing there would leave the reference less to draw.
+            if (!host.UI.Glyphs.TryGet(font, TextQuads.PixelSize(fontSize, scale), character, out var glyph) && !char.IsWhiteSpace(character))
+            {
+                throw new InvalidOperationException($"'{character}' is not in the atlas");
+            }
+
             var uv = new Vector4(glyph.Uv.X, glyph.Uv.Y, glyph.Uv.Width, glyph.Uv.Height);
             table[character] = new PlainGlyph(font.Advance(character, fontSize), glyph.Left, glyph.Top, glyph.Width, glyph.Height, uv);
         }

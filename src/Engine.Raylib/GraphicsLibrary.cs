@@ -10,7 +10,7 @@ namespace Engine.Raylib;
 internal static class GraphicsLibrary
 {
     // The library the window library opens first on Linux.
-    private static readonly Lazy<bool> Held = new(() => NativeLibrary.TryLoad("libGLX.so.0", out _));
+    private static readonly Lazy<bool> Held = new(() => OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGLX.so.0", out _));
 
     public static void KeepLoaded() => _ = Held.Value;
 }

@@ -32,13 +32,17 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
 
     public bool CloseRequested => _open && Rl.WindowShouldClose();
 
+    // The window library here speaks only X11 on Linux, so a Wayland session serves it only through its X display.
+    private static bool NoXDisplayNamed => OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
     /// <summary>
     /// Begins connecting to the display on a thread of its own, for <see cref="TryCreate"/> to take over: a start calls
-    /// it first and reads its settings meanwhile. Without a display to connect to, it does nothing.
+    /// it first and reads its settings meanwhile. Without a display to connect to, it does nothing. A start that then
+    /// opens no window (headless, or stopped by a bad setting) leaves the connection to the end of the process.
     /// </summary>
     public static void ConnectAhead()
     {
-        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (OperatingSystem.IsLinux() && !NoXDisplayNamed)
         {
             X11Display.ConnectAhead();
         }
@@ -51,8 +55,7 @@ public sealed class RaylibBackend : IHostBackend, IInputSource
     /// </summary>
     public static RaylibBackend? TryCreate(AppSettings settings, out string error)
     {
-        // The window library here speaks only X11 on Linux, so a Wayland session serves it only through its X display.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (NoXDisplayNamed)
         {
             error = "No usable display: DISPLAY is not set, so the window cannot open (run in a desktop session or under xvfb-run).";
             return null;

@@ -272,11 +272,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         target.MarkDrawnByDevice();
     }
 
-    /// <summary>The card's copy of a picture, made or refreshed from its pixels when they changed.</summary>
     // Runs of quads on one picture (glyphs and the plain rectangles between them) look its card copy up once.
     private DeviceTexture? CardCopy(Texture picture, DeviceTexture? last) =>
         last != null && ReferenceEquals(last.Picture, picture) && last.Version == picture.Version ? last : Upload(picture);
 
+    /// <summary>The card's copy of a picture, made or refreshed from its pixels when they changed.</summary>
     private DeviceTexture? Upload(Texture picture)
     {
         if (picture.DeviceTexture is DeviceTexture current && _textures.Contains(current))

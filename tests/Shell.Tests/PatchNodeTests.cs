@@ -10,7 +10,6 @@ namespace Shell.Tests;
 /// </summary>
 public sealed class PatchNodeTests : IClassFixture<ContentServer>, IAsyncLifetime
 {
-    private const string HandOverFailure = "載入遊戲失敗，請點擊確定重試！";
 
     private readonly ContentServer _server;
     private readonly TempFolder _data = new();
@@ -120,7 +119,7 @@ public sealed class PatchNodeTests : IClassFixture<ContentServer>, IAsyncLifetim
         run.Host.Step(10);
 
         Assert.True(run.DialogShown, because);
-        Assert.Equal(HandOverFailure, run.Dialog!.SceneObject.Node.FindPath("Panel/Message")!.SceneObject.GetComponent<Engine.UI.TextLabel>()!.Text);
+        Assert.Equal(ShellRun.HandOverFailure, run.DialogText);
         Assert.Equal(("FsmPatchDone", "Boot"), (run.Node, run.Scene));
     }
 

@@ -11,7 +11,6 @@ namespace Shell.Tests;
 public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposable
 {
     private const string Done = "PatchStatesChange(PatchDone)";
-    private const string HandOverFailure = "載入遊戲失敗，請點擊確定重試！";
 
     // The window answers the found files inside that emit, so the download's state is recorded before them.
     private static readonly string[] ColdStart =
@@ -172,7 +171,7 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         var seen = tips.OfType<string>().Where(tip => tip.Length > 0).Select(tip => Regex.Replace(tip, @"\d+%$", "")).Distinct().ToList();
         Assert.Equal(steps.Where(seen.Contains), seen);
         Assert.Contains("下載更新..", seen);
-        Assert.Equal(HandOverFailure, run.DialogText);
+        Assert.Equal(ShellRun.HandOverFailure, run.DialogText);
         Assert.True(run.Dialog!.SceneObject.Node.FindPath("Panel/Cancel")!.SceneObject.ActiveSelf);
 
         File.Move(kept, bundle);
@@ -418,7 +417,7 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         run.Until(() => run.DialogShown);
 
         Assert.Equal("FsmPatchDone", run.Node);
-        Assert.Equal(HandOverFailure, run.DialogText);
+        Assert.Equal(ShellRun.HandOverFailure, run.DialogText);
         Assert.Single(run.Log.Of(LogKind.Error), line => line == "Lobby DLL [Lobby]加载失败");
 
         run.PressOk();
@@ -447,7 +446,7 @@ public sealed class PatchPipelineTests : IClassFixture<ContentServer>, IDisposab
         var run = Start();
         run.Until(() => run.DialogShown);
 
-        Assert.Equal(("FsmPatchDone", HandOverFailure), (run.Node, run.DialogText));
+        Assert.Equal(("FsmPatchDone", ShellRun.HandOverFailure), (run.Node, run.DialogText));
         Assert.Contains(run.Log.Of(LogKind.Error), line => line.StartsWith("场景加载失败：", StringComparison.Ordinal) && line.EndsWith("the component fails in its creation", StringComparison.Ordinal));
         Assert.Empty(Engine.Scenes.SceneLoader.ActiveScene.RootObjects);
 

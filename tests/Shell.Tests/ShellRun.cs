@@ -11,6 +11,9 @@ namespace Shell.Tests;
 /// </summary>
 internal sealed class ShellRun : IDisposable
 {
+    /// <summary>The dialog's message when the hand-over to the lobby or a sub-game failed.</summary>
+    public const string HandOverFailure = "載入遊戲失敗，請點擊確定重試！";
+
     private readonly PipelineWatch _pipeline = new();
 
     public ShellRun(ContentServer server, string dataFolder, IDictionary<string, string?>? settings = null)

@@ -12,6 +12,9 @@ public sealed class FramePacer
 {
     private long? _lastFrameStart;
 
+    /// <summary>The seconds of one frame at <paramref name="targetFrameRate"/>; 60 frames a second where it is 0 or less.</summary>
+    public static float Step(int targetFrameRate) => 1f / (targetFrameRate > 0 ? targetFrameRate : 60);
+
     /// <summary>
     /// Waits, through <paramref name="idle"/>, until one step of <paramref name="targetFrameRate"/> has passed since the
     /// last frame started (0 or less: not at all) and gives the seconds since then; the first frame lasts one step.
@@ -19,7 +22,7 @@ public sealed class FramePacer
     [SuppressMessage("ApiDesign", "RS0030", Justification = "Real-time frames are measured in real time.")]
     public float Pace(int targetFrameRate, Action<TimeSpan> idle)
     {
-        var step = 1f / (targetFrameRate > 0 ? targetFrameRate : 60);
+        var step = Step(targetFrameRate);
         if (_lastFrameStart is not { } last)
         {
             _lastFrameStart = Stopwatch.GetTimestamp();

@@ -30,11 +30,12 @@ namespace Engine.Hosting;
 /// A frame, in order: the backend paces the frame (work posted to the loop meanwhile runs as it comes, and the iterators
 /// whose awaited work it ended go on) and the clock advances; the backend's input source is read and pointer events
 /// are dispatched; <see cref="FramePhase.Input"/> hooks; messages from native code
-/// (<see cref="NativeBridge.SendMessage"/>); starts of newly enabled components; per-frame updates; the update step (due waits, posted continuations, iterators,
-/// tweens); the UI is laid out and the frame drawn through the backend's graphics device (cameras, the screen's
-/// canvases, the overlay pass) and shown; objects destroyed during the frame are torn down; changed stored settings are
-/// written; <see cref="FramePhase.EndOfFrame"/> hooks. An error thrown by a start, an update, a hook or a continuation
-/// is reported to <see cref="FrameTask.UnobservedErrorHandler"/> and the frame goes on.
+/// (<see cref="NativeBridge.SendMessage"/>); starts of newly enabled components; per-frame updates; the update step
+/// (due waits, posted continuations, iterators, tweens); the UI is laid out and the frame drawn through the backend's
+/// graphics device (cameras, the screen's canvases, the overlay pass) and shown; objects destroyed during the frame are
+/// torn down; changed stored settings are written; <see cref="FramePhase.EndOfFrame"/> hooks. An error thrown by a
+/// start, an update, a hook or a continuation is reported to <see cref="FrameTask.UnobservedErrorHandler"/> and the
+/// frame goes on.
 /// </remarks>
 public sealed class GameHost : IDisposable
 {
@@ -91,7 +92,7 @@ public sealed class GameHost : IDisposable
             UI.Glyphs.Rasterizer = backend.CreateGlyphRasterizer();
             _input = backend.CreateInputSource();
             _frame = RunFrame;
-            _idle = time => Context.RunPosted(time, Iterators.ResumeEnded);
+            _idle = time => Context.RunPosted(time, Iterators.Tick);
             Screen.OrientationChanged += orientation => backend.ScreenTurned(orientation, Screen.Width, Screen.Height);
             Audio = new AudioService(this);
         }

@@ -60,7 +60,7 @@ public sealed class HeadlessBackend : IHostBackend, IInputSource
     }
 
     public float BeginFrame(int targetFrameRate, Action<TimeSpan> idle) =>
-        RealTime ? _pacer.Pace(targetFrameRate, idle) : FrameSeconds ?? (1f / (targetFrameRate > 0 ? targetFrameRate : 60));
+        RealTime ? _pacer.Pace(targetFrameRate, idle) : FrameSeconds ?? FramePacer.Step(targetFrameRate);
 
     public void EndFrame()
     {

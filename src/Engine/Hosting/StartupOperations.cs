@@ -56,8 +56,8 @@ internal static class StartupOperations
         };
         return type.Kind switch
         {
-            HandleKind.TypeReference => Is(reader, reader.GetTypeReference((TypeReferenceHandle)type).Name, reader.GetTypeReference((TypeReferenceHandle)type).Namespace),
-            HandleKind.TypeDefinition => Is(reader, reader.GetTypeDefinition((TypeDefinitionHandle)type).Name, reader.GetTypeDefinition((TypeDefinitionHandle)type).Namespace),
+            HandleKind.TypeReference => reader.GetTypeReference((TypeReferenceHandle)type) is var reference && Is(reader, reference.Name, reference.Namespace),
+            HandleKind.TypeDefinition => reader.GetTypeDefinition((TypeDefinitionHandle)type) is var definition && Is(reader, definition.Name, definition.Namespace),
             _ => false,
         };
     }

@@ -92,7 +92,7 @@ public sealed class FrameIterator : IWaitable
     private void WaitFor(object? yielded)
     {
         // Awaited work is no frame wait: once it ends, the next step may run before the next frame, while the loop
-        // waits for it (see IteratorRunner.ResumeEnded).
+        // waits for it (see IteratorRunner.Tick).
         _resumeFrame = yielded is IWaitable or Task ? _clock.Frame : _clock.Frame + 1;
         _resumeWhen = yielded switch
         {

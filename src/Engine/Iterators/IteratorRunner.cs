@@ -43,11 +43,9 @@ internal sealed class IteratorRunner(FrameClock clock)
     }
 
     /// <summary>
-    /// Runs the iterators whose awaited work has ended since: called after work posted to the loop ran while it waits
-    /// for its next frame, where frame and time waits cannot end, as the clock moves only with a frame.
+    /// Runs the iterators whose awaited work has ended: at each update step, and after work posted to the loop ran while
+    /// it waits for its next frame, where frame and time waits cannot end, as the clock moves only with a frame.
     /// </summary>
-    public void ResumeEnded() => Tick();
-
     public void Tick()
     {
         if (_running.Count == 0)

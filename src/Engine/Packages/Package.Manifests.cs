@@ -166,17 +166,7 @@ public sealed partial class Package
     }
 
     // A bad file that stays is only read and refused again; a new manifest replaces it, or says why it cannot.
-    private void DeleteBadCachedManifest()
-    {
-        try
-        {
-            File.Delete(CachedManifestPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The cached manifest of {Name} cannot be deleted: {e.Message}");
-        }
-    }
+    private void DeleteBadCachedManifest() => DeleteOrWarn(CachedManifestPath, $"The cached manifest of {Name} cannot be deleted");
 
     /// <summary>
     /// Deletes the temporary files that a write of the manifests cut off by a killed process left. Only while this
@@ -192,14 +182,19 @@ public sealed partial class Package
 
         foreach (var temporary in new[] { TemporaryPath(CachedManifestPath), TemporaryPath(CompleteManifestPath) })
         {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The temporary file {temporary} of an interrupted write could not be deleted: {e.Message}");
-            }
+            DeleteOrWarn(temporary, $"The temporary file {temporary} of an interrupted write could not be deleted");
+        }
+    }
+
+    private static void DeleteOrWarn(string path, string failure)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{failure}: {e.Message}");
         }
     }
 

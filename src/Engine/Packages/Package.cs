@@ -43,8 +43,8 @@ public sealed partial class Package
     /// Initialises the package in the run mode of <paramref name="parameters"/>: editor simulation reads its simulated
     /// manifest, offline mode the built-in manifest, host mode the cached manifest, or else its last complete version,
     /// or else the built-in one (with none of them it starts without content until a manifest update); host mode first
-    /// clears what an interrupted write of the manifests left. Fails when the
-    /// package was initialised already or its manifest cannot be read and verified.
+    /// clears what an interrupted write of the manifests left. Fails when the package was initialised already or its
+    /// manifest cannot be read and verified.
     /// </summary>
     public PackageOperation Initialize(InitializeParameters parameters)
     {

@@ -108,7 +108,7 @@ internal sealed class PackageSystem : IDisposable
     }
 
     /// <summary>Makes sure the sandbox is this system's, taking it now if it could not be taken before. Frame loop.</summary>
-    /// <exception cref="PackageException">It cannot be made or another program holds it.</exception>
+    /// <exception cref="PackageException">It cannot be made or written, or another program holds it.</exception>
     public void RequireSandbox()
     {
         if (_lock == null)

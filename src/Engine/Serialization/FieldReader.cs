@@ -11,7 +11,7 @@ namespace Engine.Serialization;
 internal sealed class FieldReader(IReadOnlyList<SceneObject> roots, IAssetSource assets, string source)
 {
     // The path of a call without a target: it finds nothing, so the missing target is warned about as any other.
-    private static readonly JsonElement Blank = JsonSerializer.SerializeToElement("");
+    private static readonly JsonElement Blank = JsonElement.Parse("\"\"");
 
     private Dictionary<string, SceneObject>? _rootsByName;
 

@@ -18,7 +18,7 @@ namespace Engine.Serialization;
 /// </summary>
 public static class ObjectFile
 {
-    private static readonly JsonElement NoFields = JsonSerializer.SerializeToElement(new { });
+    private static readonly JsonElement NoFields = JsonElement.Parse("{}");
 
     /// <exception cref="SceneFormatException">The text is not a scene file.</exception>
     public static SceneData ParseScene(string json, string source)
@@ -47,10 +47,8 @@ public static class ObjectFile
     {
         try
         {
-            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return document.RootElement.ValueKind == JsonValueKind.Object
-                ? document.RootElement.Clone()
-                : throw new SceneFormatException($"{source}: the file must hold a JSON object.");
+            var root = JsonElement.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return root.ValueKind == JsonValueKind.Object ? root : throw new SceneFormatException($"{source}: the file must hold a JSON object.");
         }
         catch (JsonException e)
         {

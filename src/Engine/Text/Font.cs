@@ -64,7 +64,8 @@ public sealed class Font : Asset
     {
         var stream = new MemoryStream(file, writable: false);
         var (index, family) = ChooseFace(stream, face);
-        return new Font(name, family, FontFile.ExtractFace(stream, index));
+        // A single font is the face itself, kept rather than copied.
+        return new Font(name, family, FontFile.IsCollection(file) ? FontFile.ExtractFace(stream, index) : file);
     }
 
     /// <summary>

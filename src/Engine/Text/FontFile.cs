@@ -12,6 +12,9 @@ internal static class FontFile
 {
     private const uint CollectionTag = 0x74746366; // "ttcf"
 
+    /// <summary>Whether the file is a collection of faces (.ttc) rather than a single font.</summary>
+    public static bool IsCollection(ReadOnlySpan<byte> file) => file.Length >= 4 && U32(file, 0) == CollectionTag;
+
     /// <summary>The family names of the faces in the file, in face order (one for a single font).</summary>
     public static IReadOnlyList<string> FaceNames(Stream file) =>
         FaceOffsets(file).Select(offset => FamilyName(file, offset)).ToArray();
@@ -29,7 +32,7 @@ internal static class FontFile
         }
 
         var faceOffset = offsets[index];
-        if (U32(ReadAt(file, 0, 4), 0) != CollectionTag && index == 0)
+        if (!IsCollection(ReadAt(file, 0, 4)) && index == 0)
         {
             return ReadAt(file, 0, (int)file.Length);
         }
@@ -150,7 +153,7 @@ internal static class FontFile
         }
 
         var header = ReadAt(file, 0, 12);
-        if (U32(header, 0) != CollectionTag)
+        if (!IsCollection(header))
         {
             return [0];
         }

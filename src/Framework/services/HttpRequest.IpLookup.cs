@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Serialization;
@@ -23,9 +22,6 @@ public static partial class HttpRequest
     private const string IpLookupFields = "ip,connection.domain,location.continent,location.country%5Bcode,name%5D,location.region%5Bcode,name%5D,location.city";
 
     private static readonly string sIpInfo = "IpInfo";
-
-    // The engine's JSON rules, with the contracts of these two types generated at build time.
-    private static readonly JsonSerializerOptions IpLookupJson = new(EngineJson.Options) { TypeInfoResolver = IpLookupContracts.Default };
     private static IPInfo? _ipInfo;
 
     /// <summary>
@@ -47,7 +43,7 @@ public static partial class HttpRequest
             var stored = StoredSettings.GetString(sIpInfo);
             if (!string.IsNullOrWhiteSpace(stored))
             {
-                _ipInfo = JsonSerializer.Deserialize<IPInfo>(stored, IpLookupJson);
+                _ipInfo = JsonSerializer.Deserialize<IPInfo>(stored, EngineJson.Options);
             }
 
             if (_ipInfo != null)
@@ -61,7 +57,7 @@ public static partial class HttpRequest
                 return _ipInfo;
             }
 
-            var registry = JsonSerializer.Deserialize<IpRgistry>(reply, IpLookupJson) ?? throw new JsonException("The IP lookup reply is null.");
+            var registry = JsonSerializer.Deserialize<IpRgistry>(reply, EngineJson.Options) ?? throw new JsonException("The IP lookup reply is null.");
             var info = _ipInfo = new IPInfo();
             info.ip = registry.ip;
             info.domain = Part(registry.connection, "connection").domain;
@@ -71,7 +67,7 @@ public static partial class HttpRequest
             info.region = Part(location.region, "location.region").name;
             info.regionCode = location.region!.code;
             info.city = location.city;
-            StoredSettings.SetString(sIpInfo, JsonSerializer.Serialize(info, IpLookupJson));
+            StoredSettings.SetString(sIpInfo, JsonSerializer.Serialize(info, EngineJson.Options));
             return _ipInfo;
         }
         catch (Exception e)
@@ -95,9 +91,4 @@ public static partial class HttpRequest
 
     private static T Part<T>(T? part, string name) where T : class =>
         part ?? throw new JsonException($"The IP lookup reply has no \"{name}\".");
-
-    [JsonSourceGenerationOptions(IncludeFields = true)]
-    [JsonSerializable(typeof(IPInfo))]
-    [JsonSerializable(typeof(IpRgistry))]
-    private sealed partial class IpLookupContracts : JsonSerializerContext;
 }

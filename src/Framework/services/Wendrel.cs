@@ -30,7 +30,6 @@ public static partial class Wendrel
 
     private const int Timeout = 5;
 
-    private static string? _baseAddress;
     private static string? _gameCode;
 
     /// <summary>The backend's name of this game: the settings record's channel name in lower case.</summary>
@@ -49,7 +48,7 @@ public static partial class Wendrel
     /// <summary>Where the stored user id came from; empty while there is none.</summary>
     public static string UserOrigin => StoredSettings.GetString(UIDOriginSaveKey);
 
-    private static string BaseAddress => _baseAddress ??= FrameworkOptions.Current.BackendAddress();
+    private static string BaseAddress => FrameworkOptions.Current.BackendAddress();
 
     /// <summary>
     /// Keeps the user's id. Without a stored id it stores <paramref name="uid"/> (a new short id when it is blank) with
@@ -96,7 +95,6 @@ public static partial class Wendrel
 
     internal static void ResetStatics()
     {
-        _baseAddress = null;
         _gameCode = null;
     }
 

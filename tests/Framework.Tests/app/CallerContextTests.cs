@@ -1,4 +1,3 @@
-using Engine.Packages;
 using Engine.Resources;
 using Engine.Scenes;
 using Zelkor;
@@ -29,18 +28,18 @@ public sealed class CallerContextTests : IClassFixture<LoopbackServer>, IDisposa
     public static TheoryData<string> Calls => [.. CallsByName.Keys];
 
     // Each gives the framework's own task, awaited by nothing of the test's under the caller's context.
-    private static Dictionary<string, Func<Package, string, Task>> CallsByName { get; } = new()
+    private static Dictionary<string, Func<string, Task>> CallsByName { get; } = new()
     {
-        ["MFileUtil.DownloadFile"] = (_, url) => MFileUtil.DownloadFile(url, 5),
-        ["MFileUtil.LoadRemoteFile"] = (_, url) => MFileUtil.LoadRemoteFile(url, 5),
-        ["MFileUtil.LoadRemoteAsset"] = (_, url) => MFileUtil.LoadRemoteAsset<TextAsset>(url, 5),
-        ["MFileUtil.LoadFileFromStreamingAssets"] = (_, _) => MFileUtil.LoadFileFromStreamingAssets(typeof(CallerContextTests).Assembly.Location),
-        ["RemoteAssetMgr.LoadRemoteAssetAsync"] = (_, url) => RemoteAssetMgr.LoadRemoteAssetAsync(url),
-        ["AssetMgr.LoadRemoteAssetAsync"] = (_, url) => AssetMgr.LoadRemoteAssetAsync<TextAsset>(url),
-        ["ViewBehaviour.LoadAssetAsync"] = (_, _) => NewView().LoadAssetAsync<TextAsset>("Config/hello"),
-        ["ViewBehaviour.LoadSubAssetsAsync"] = (_, _) => NewView().LoadSubAssetsAsync<TextAsset>("Config/hello"),
-        ["ViewBehaviour.LoadRawFileAsync"] = (_, _) => NewView().LoadRawFileAsync("Raw/data"),
-        ["ViewBehaviour.LoadRemoteAssetAsync"] = (_, url) => NewView().LoadRemoteAssetAsync<TextAsset>(url),
+        ["MFileUtil.DownloadFile"] = url => MFileUtil.DownloadFile(url, 5),
+        ["MFileUtil.LoadRemoteFile"] = url => MFileUtil.LoadRemoteFile(url, 5),
+        ["MFileUtil.LoadRemoteAsset"] = url => MFileUtil.LoadRemoteAsset<TextAsset>(url, 5),
+        ["MFileUtil.LoadFileFromStreamingAssets"] = _ => MFileUtil.LoadFileFromStreamingAssets(typeof(CallerContextTests).Assembly.Location),
+        ["RemoteAssetMgr.LoadRemoteAssetAsync"] = url => RemoteAssetMgr.LoadRemoteAssetAsync(url),
+        ["AssetMgr.LoadRemoteAssetAsync"] = url => AssetMgr.LoadRemoteAssetAsync<TextAsset>(url),
+        ["ViewBehaviour.LoadAssetAsync"] = _ => NewView().LoadAssetAsync<TextAsset>("Config/hello"),
+        ["ViewBehaviour.LoadSubAssetsAsync"] = _ => NewView().LoadSubAssetsAsync<TextAsset>("Config/hello"),
+        ["ViewBehaviour.LoadRawFileAsync"] = _ => NewView().LoadRawFileAsync("Raw/data"),
+        ["ViewBehaviour.LoadRemoteAssetAsync"] = url => NewView().LoadRemoteAssetAsync<TextAsset>(url),
     };
 
     [Theory]
@@ -50,7 +49,7 @@ public sealed class CallerContextTests : IClassFixture<LoopbackServer>, IDisposa
         var caller = new CountingContext();
         var url = _server.Url("/files/banner.txt");
 
-        var task = caller.Run(() => CallsByName[call](_lobby.Package, url));
+        var task = caller.Run(() => CallsByName[call](url));
 
         _lobby.Await(task);
         Assert.Equal((TaskStatus.RanToCompletion, 0), (task.Status, caller.Posts));

@@ -20,8 +20,10 @@ public static class PatchUpdater
     /// <summary>The package version that the version node found last; kept in memory only.</summary>
     public static string? ResourceVersion { get; internal set; }
 
+    /// <summary>The pipeline's nodes; none until <see cref="Run"/> built them in this host.</summary>
     public static FsmMgr Fsm { get; private set; } = null!;
 
+    /// <summary>The pipeline's events; none until <see cref="Run"/> built the pipeline in this host.</summary>
     public static EventMgr Event { get; private set; } = null!;
 
     /// <summary>Builds the pipeline and runs it from "FsmPatchInit"; a second call only logs a warning.</summary>
