@@ -6,7 +6,8 @@ using Engine.Serialization;
 namespace Zelkor;
 
 // The framework's types that the engine's JSON reads at every start (the settings record, enum fields of its
-// components, the stored and fetched IP lookup), generated at build time and handed to the engine as the assembly loads, before any of its code runs.
+// components, the stored and fetched IP lookup), generated at build time and handed to the engine as the assembly
+// loads, before any of its code runs.
 [JsonSourceGenerationOptions(IncludeFields = true, UseStringEnumConverter = true)]
 [JsonSerializable(typeof(GameSetting))]
 [JsonSerializable(typeof(EChannel))]
